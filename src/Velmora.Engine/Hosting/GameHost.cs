@@ -122,6 +122,7 @@ public abstract class GameHost : IDisposable
         Routines.Reset();
         Frames.Reset();
         Tweens.Reset();
+        Assets.AssetRegistry.Reset();
         PhysicsSystem.Reset();
         AudioSystem.Reset();
         UiSystem.Reset();
@@ -138,15 +139,28 @@ public sealed class HeadlessHost : GameHost
 
     public HeadlessHost(HostOptions? options = null, Input.ScriptedInput? input = null, float frameTime = DefaultFrameTime,
         NullRenderBackend? backend = null)
-        : base(options ?? new HostOptions { Seed = 1, LogToConsole = false, CaptureLog = true },
+        : base(options ?? new HostOptions { Seed = 1, LogToConsole = false, CaptureLog = true, DataDir = NewScratchFolder() },
                backend ?? new NullRenderBackend(), input ?? new Input.ScriptedInput())
     {
+        if (options == null) m_scratchFolder = DataPaths.PersistentDataPath;
         FrameTime = frameTime;
         Input = (Input.ScriptedInput)Velmora.Engine.Input.Input.Source;
     }
 
     public float FrameTime { get; set; }
     public Input.ScriptedInput Input { get; }
+
+    // Without options a headless host gets a data folder of its own, so tests never touch the user's real store.
+    readonly string? m_scratchFolder;
+
+    static string NewScratchFolder() => Path.Combine(Path.GetTempPath(), "velmora-headless", Guid.NewGuid().ToString("N"));
+
+    protected override void OnDisposed()
+    {
+        if (m_scratchFolder == null) return;
+        try { Directory.Delete(m_scratchFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     public void Run(int frames)
     {
