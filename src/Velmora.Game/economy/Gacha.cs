@@ -1,0 +1,267 @@
+using System.Text.Json.Serialization;
+using Velmora.Engine.Core;
+
+namespace KavrinPlugin;
+
+/// <summary>One possible reward: the item with its lowest (Amount) and highest (MaxAmount) amount, and its weight.</summary>
+[Serializable]
+public class GachaItem
+{
+    public Item? Item;
+    public int Weight;
+
+    public GachaItem() { }
+
+    public GachaItem(Item? I, int W)
+    {
+        Item = I;
+        Weight = W;
+    }
+}
+
+[Serializable]
+public class BoxData
+{
+    public string BoxUID = "";
+    public List<GachaItem?>? RewardsList;
+}
+
+/// <summary>Gacha boxes opened together: per entry, UID names the box and Amount to MaxAmount (excluded) the draws.</summary>
+[Serializable]
+public class GachaMultiBox
+{
+    public string UID = "";
+    public List<Item?>? GachaBoxes;
+}
+
+[Serializable]
+public class GachaConfig
+{
+    public List<Item>? MultiBoxes;
+    public List<BoxData>? Data;
+}
+
+[Serializable]
+public class GachaConfigSO : IConfigAsset
+{
+    public List<GachaMultiBox?>? MultiBoxes;
+    public List<BoxData?>? Boxes;
+
+    [JsonIgnore, NonSerialized] public Dictionary<string, BoxData>? Table;
+
+    public void AfterLoad()
+    {
+        Table = null;
+        if (Boxes == null || Boxes.Count == 0)
+        {
+            Log.Error("GACHA boxes config is empty!");
+            return;
+        }
+        Table = new Dictionary<string, BoxData>(Boxes.Count);
+        for (int i = 0; i < Boxes.Count; i++)
+        {
+            var box = Boxes[i];
+            if (box != null) Table.TryAdd(box.BoxUID ?? string.Empty, box);
+        }
+    }
+
+    public BoxData? Get(string? BoxUID)
+    {
+        if (BoxUID == null || Table == null) return null;
+        return Table.TryGetValue(BoxUID, out var box) ? box : null;
+    }
+
+    public GachaMultiBox? GetMultiBox(string? UID) => Gacha.FindMultiBox(MultiBoxes, UID);
+}
+
+/// <summary>A weighted reward list prepared for draws; weights are held cumulatively.</summary>
+public class GachaBox
+{
+    public string UID = "";
+    public int TotalWeight;
+    public List<GachaItem>? InnerRewardList;
+
+    /// <summary>The source of draws; the engine's shared one when none is set.</summary>
+    public RandomSource? Random;
+
+    RandomSource Rnd => Random ?? Rand.Shared;
+
+    public void InitBoxWithData(BoxData? Data)
+    {
+        UID = Data?.BoxUID ?? string.Empty;
+        TotalWeight = 0;
+        var source = Data?.RewardsList;
+        InnerRewardList = new List<GachaItem>(source?.Count ?? 0);
+        if (source == null) return;
+        int sum = 0;
+        for (int i = 0; i < source.Count; i++)
+        {
+            var entry = source[i];
+            sum += entry?.Weight ?? 0;
+            InnerRewardList.Add(new GachaItem(entry?.Item, sum));
+        }
+        TotalWeight = sum;
+    }
+
+    /// <summary>The entry won by a roll r in [0, TotalWeight): the first whose cumulative weight exceeds r; -1 for none.</summary>
+    public int PickIndex(int r)
+    {
+        if (InnerRewardList == null) return -1;
+        for (int i = 0; i < InnerRewardList.Count; i++)
+            if (InnerRewardList[i].Weight > r) return i;
+        return -1;
+    }
+
+    public Item? GenerateReward()
+    {
+        if (InnerRewardList == null || InnerRewardList.Count == 0)
+        {
+            Log.Error("Rewards are null!");
+            return null;
+        }
+        var rnd = Rnd;
+        int r = TotalWeight > 0 ? rnd.Range(0, TotalWeight) : 0;
+        int winner = PickIndex(r);
+        if (winner < 0)
+        {
+            Log.Error("Couldn't generate reward by weight!");
+            // As configured: the configuration's own item with its stored amounts.
+            return InnerRewardList[rnd.Range(0, InnerRewardList.Count)].Item;
+        }
+        var item = InnerRewardList[winner].Item;
+        if (item == null) return null;
+        return new Item(item.Type, item.UID, InclusiveRange(rnd, item.Amount, item.MaxAmount), 0);
+    }
+
+    public List<Item> OpenBox(int Amount)
+    {
+        var result = new List<Item>(Math.Max(Amount, 0));
+        for (int i = 0; i < Amount; i++)
+        {
+            var reward = GenerateReward();
+            if (reward != null) result.Add(reward);
+        }
+        return result;
+    }
+
+    /// <summary>Each distinct reward once, in order of first appearance, with the full range of its amounts.</summary>
+    public List<Item>? GetPossibleRewards()
+    {
+        if (InnerRewardList == null || InnerRewardList.Count == 0) return null;
+        var result = new List<Item>(InnerRewardList.Count);
+        for (int i = 0; i < InnerRewardList.Count; i++)
+        {
+            var item = InnerRewardList[i].Item;
+            if (item == null) continue;
+            var known = FirstWithTypeUID(result, item);
+            if (known != null)
+            {
+                known.Amount = Math.Min(known.Amount, item.Amount);
+                known.MaxAmount = Math.Max(known.MaxAmount, item.MaxAmount);
+            }
+            else
+            {
+                result.Add(new Item(item));
+            }
+        }
+        return result;
+    }
+
+    // Interim: the library's item match (both type and id set and equal) until the shared helpers land.
+    static Item? FirstWithTypeUID(List<Item> list, Item other)
+    {
+        if (string.IsNullOrEmpty(other.Type) || string.IsNullOrEmpty(other.UID)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (string.Equals(list[i].Type, other.Type, StringComparison.Ordinal) && string.Equals(list[i].UID, other.UID, StringComparison.Ordinal))
+                return list[i];
+        return null;
+    }
+
+    /// <summary>A draw from lo to hi with both ends included; lo when hi is below it.</summary>
+    internal static int InclusiveRange(RandomSource rnd, int lo, int hi)
+    {
+        if (hi <= lo) return lo;
+        return hi == int.MaxValue ? rnd.Range(lo, hi) : rnd.Range(lo, hi + 1);
+    }
+}
+
+/// <summary>Turns box identifiers into randomly drawn rewards.</summary>
+public class Gacha : Component
+{
+    public List<GachaMultiBox?>? MultiBoxes;
+    public List<GachaBox> GachaBoxes = new();
+
+    [NonSerialized] RandomSource? m_random;
+
+    /// <summary>The source of draws, handed to every box; the engine's shared one when none is set.</summary>
+    public RandomSource? Random
+    {
+        get => m_random;
+        set
+        {
+            m_random = value;
+            for (int i = 0; i < GachaBoxes.Count; i++) GachaBoxes[i].Random = value;
+        }
+    }
+
+    RandomSource Rnd => m_random ?? Rand.Shared;
+
+    public void Init(GachaConfigSO? GConfig)
+    {
+        GachaBoxes = new List<GachaBox>();
+        MultiBoxes = GConfig?.MultiBoxes;
+        var boxes = GConfig?.Boxes;
+        if (boxes == null) return;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = new GachaBox { Random = m_random };
+            box.InitBoxWithData(boxes[i]);
+            GachaBoxes.Add(box);
+        }
+    }
+
+    public List<Item>? OpenBox(string? BoxUID, int Amount) => FindBox(BoxUID)?.OpenBox(Amount);
+
+    public List<Item> OpenMultiBox(string? UID)
+    {
+        var result = new List<Item>();
+        var multi = GetMultiBox(UID);
+        if (multi?.GachaBoxes == null) return result;
+        var rnd = Rnd;
+        for (int i = 0; i < multi.GachaBoxes.Count; i++)
+        {
+            var entry = multi.GachaBoxes[i];
+            if (entry == null) continue;
+            int draws = entry.Amount == entry.MaxAmount ? entry.Amount : rnd.Range(entry.Amount, entry.MaxAmount);
+            var rewards = OpenBox(entry.UID, draws);
+            if (rewards != null && rewards.Count > 0) result.AddRange(rewards);
+        }
+        return result;
+    }
+
+    public List<Item>? GetPossibleReward(string? BoxUID) => FindBox(BoxUID)?.GetPossibleRewards();
+
+    internal GachaMultiBox? GetMultiBox(string? UID) => FindMultiBox(MultiBoxes, UID);
+
+    GachaBox? FindBox(string? BoxUID)
+    {
+        if (BoxUID == null) return null;
+        for (int i = 0; i < GachaBoxes.Count; i++)
+        {
+            var box = GachaBoxes[i];
+            if (string.Equals(box.UID, BoxUID, StringComparison.Ordinal)) return box;
+        }
+        return null;
+    }
+
+    internal static GachaMultiBox? FindMultiBox(List<GachaMultiBox?>? list, string? UID)
+    {
+        if (string.IsNullOrEmpty(UID) || list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var multi = list[i];
+            if (multi != null && string.Equals(multi.UID, UID, StringComparison.Ordinal)) return multi;
+        }
+        return null;
+    }
+}
