@@ -31,6 +31,21 @@ public static class LibrarySettings
     /// <summary>The application's version text; names the per-version save folder.</summary>
     public static string ApplicationVersion { get; set; } = FromEnvironment("VELMORA_APP_VERSION", "1.0.0", IsSafeVersion);
 
+    /// <summary>The makers' terms-and-privacy page.</summary>
+    public static string TermsAndPrivacyUrl { get; set; } = FromEnvironment("VELMORA_TERMS_URL", "https://kavrin.example/terms", IsWebAddress);
+
+    /// <summary>The makers' social-media profile page.</summary>
+    public static string SocialPageUrl { get; set; } = FromEnvironment("VELMORA_SOCIAL_URL", "https://kavrin.example/social", IsWebAddress);
+
+    /// <summary>The app store's details link; the application identifier is appended to it.</summary>
+    public static string StoreLinkPrefix { get; set; } =
+        FromEnvironment("VELMORA_STORE_LINK_PREFIX", "https://play.google.com/store/apps/details?id=", IsWebAddress);
+
+    public static string ApplicationId { get; set; } = FromEnvironment("VELMORA_APP_ID", "com.kavrin.velmora", v => !string.IsNullOrWhiteSpace(v));
+
+    static bool IsWebAddress(string? v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     public static bool IsValidKeyPiece(string? piece)
     {
         if (piece == null || piece.Length != CryptoKeyPieceLength) return false;

@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Numerics;
+using KavrinPlugin;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Tests.Foundation;
+
+public sealed class ExtensionMethodsTests : HostedTest
+{
+    [Fact]
+    public void Safe_access_and_random_picks_give_defaults_for_bad_input()
+    {
+        var colours = new List<Color> { Color.White, Color.White, Color.White };
+        Assert.Equal(default, colours.GetSafe(3));
+        Assert.Equal(default, colours.GetSafe(-1));
+        Assert.Equal(new Color(0, 0, 0, 0), ((List<Color>?)null).GetSafe(0));
+        Assert.Null(new[] { "a" }.GetSafe(1));
+        Assert.Null(((List<string>?)null).Random());
+        Assert.Null(new List<string>().Random());
+        Assert.Equal("only", new List<string> { "only" }.Random());
+        Assert.True(((List<int>?)null).IsNullOrEmpty());
+    }
+
+    [Fact]
+    public void RndNums_cases()
+    {
+        Assert.Empty(ExtensionMethods.RndNums(5, 5, 0));
+        Assert.Empty(ExtensionMethods.RndNums(0, 3, 4));
+        Assert.Equal([0, 1, 2], ExtensionMethods.RndNums(0, 3, 3));
+        var three = ExtensionMethods.RndNums(0, 10, 3);
+        Assert.Equal(3, three.Distinct().Count());
+        Assert.All(three, n => Assert.InRange(n, 0, 9));
+        Assert.Single(ExtensionMethods.RndNums(0, 10, 0)); // as the library has it: the count is checked after a draw
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, 0, 90)]
+    [InlineData(0, -1, 180)]
+    [InlineData(-1, 0, 270)]
+    public void Angle_from_up_towards_right(float x, float y, float expected) =>
+        Assert.Equal(expected, new Vector2(x, y).Angle(), 3);
+
+    [Fact]
+    public void Rotate_is_counter_clockwise()
+    {
+        var r = new Vector2(1, 0).Rotate(90);
+        Assert.Equal(0, r.X, 5);
+        Assert.Equal(1, r.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(0.256f, true, "25%")]
+    [InlineData(-0.001f, false, "-1")]
+    [InlineData(1f, false, "100")]
+    public void ToPercent_floors(float value, bool symbol, string expected) => Assert.Equal(expected, value.ToPercent(symbol));
+
+    [Fact]
+    public void Small_number_and_text_helpers()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal(1, 0.RandomNear(0));
+            Assert.InRange(1.RandomNear(5), 1, 5);
+        }
+        Assert.Equal("abc\t", "a b\rc\n\t".RemoveNewLinesAndSpaces());
+        Assert.Equal("", ((string?)null).RemoveNewLinesAndSpaces());
+        Assert.False(new Item("Resource", "", 1).TypeUIDEqual(new Item("Resource", "", 1)));
+        Assert.True(new Item("Resource", "SOFT", 1).TypeUIDEqual(new Item("Resource", "SOFT", 9)));
+        var list = new List<Item> { new("A", "1", 1), new("B", "2", 1), new("B", "2", 5) };
+        Assert.Same(list[1], list.GetFirstWithTypeUID(new Item("B", "2", 0)));
+        Assert.Null(list.GetFirstWithTypeUID(null));
+        Assert.True(new Item("Resource", "SOFT", 0).IsResource());
+        Assert.True(new Item("LootBox", "x", 0).IsLootBox());
+        var p = new Vector3(1, 1, 5).NearInCircleRaidus(2);
+        Assert.Equal(5, p.Z);
+        Assert.True(Vector2.Distance(new(1, 1), new(p.X, p.Y)) <= 2.0001f);
+    }
+
+    sealed class ScaleCamera : IWorldCamera
+    {
+        public Vector3 WorldToScreenPoint(Vector3 w) => w;
+        public Vector3 WorldToViewportPoint(Vector3 w) => new(w.X / 1280, w.Y / 720, 0);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0, false)]
+    [InlineData(1, 10, 0, true)]
+    [InlineData(-10, 10, 10, false)]
+    [InlineData(-9, 10, 10, true)]
+    [InlineData(1279, 719, 0, true)]
+    [InlineData(1280, 10, 0, false)]
+    public void IsOnScreen_uses_strict_bounds(float x, float y, float offset, bool expected)
+    {
+        Assert.Equal(expected, new ScaleCamera().IsOnScreen(new Vector3(x, y, -100), offset, offset));
+        Assert.False(((IWorldCamera?)null).IsOnScreen(Vector3.Zero));
+    }
+
+    [Fact]
+    public void FindTransform_is_pre_order_and_matches_the_root()
+    {
+        var root = new SceneObject("Root");
+        var a = new SceneObject("A", root.Transform);
+        var deep = new SceneObject("X", a.Transform);
+        new SceneObject("X", root.Transform);
+        Assert.Same(root.Transform, root.Transform.FindTransform("Root"));
+        Assert.Same(deep.Transform, root.Transform.FindTransform("X"));
+        Assert.Null(root.Transform.FindTransform(""));
+        Assert.Null(((Transform?)null).FindTransform("X"));
+    }
+}
+
+public sealed class UtilsTests : HostedTest
+{
+    public sealed class Marker : Component { }
+
+    [Fact]
+    public void Ranges_and_remaps()
+    {
+        Assert.True(Utils.InRange(5, 5, 5));
+        Assert.False(Utils.InRange(4, 5, 6));
+        Assert.Equal(150, Utils.Remap(5, 0, 10, 100, 200));
+        Assert.Equal(200, Utils.Remap(20, new Vector2(0, 10), new Vector2(100, 200), true));
+        Assert.Equal(100, Utils.Remap(-5, new Vector2(0, 10), new Vector2(100, 200), true));
+        Assert.Equal(300, Utils.Remap(20, new Vector2(0, 10), new Vector2(100, 200), false));
+        Assert.Equal(50, Utils.Remap(-5, new Vector2(0, 10), new Vector2(100, 200), false));
+    }
+
+    [Fact]
+    public void Text_forms()
+    {
+        Assert.Equal("( 1\t2\t )", Utils.ListToString(new List<int> { 1, 2 }));
+        Assert.Equal("( a\t )", Utils.ListToString(new List<string?> { null, "a" }));
+        Assert.Equal("", Utils.ListToString(new List<int>()));
+        Assert.Equal("ab\t", Utils.RemoveAllWhitespacesAndNewLines(" a\r\nb\t"));
+        Assert.Null(Utils.RemoveAllWhitespacesAndNewLines(null));
+        Assert.Equal("héllo", Utils.XorEncryption("héllo", 0));
+        Assert.Equal("héllo", Utils.XorEncryption(Utils.XorEncryption("héllo", 0x12345), 0x12345));
+        Assert.Null(Utils.XorEncryption("", 3));
+    }
+
+    [Fact]
+    public void FindAllComponents_is_pre_order()
+    {
+        var root = new SceneObject("R");
+        var child = new SceneObject("C", root.Transform);
+        var grandChild = new SceneObject("G", child.Transform);
+        var sibling = new SceneObject("S", root.Transform);
+        var found = new List<Marker>();
+        var order = new[] { root, child, grandChild, sibling };
+        foreach (var o in order) o.AddComponent<Marker>();
+        root.AddComponent<Marker>(); // only the first per object
+        Utils.FindAllComponents(root.Transform, found);
+        Assert.Equal(order, found.Select(m => m.Object));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy?x=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org; rm -rf ~", false)]
+    [InlineData("/relative/page", false)]
+    [InlineData(null, false)]
+    public void OpenURL_starts_the_opener_with_the_address_as_one_argument_only_for_web_addresses(string? url, bool opens)
+    {
+        var started = new List<ProcessStartInfo>();
+        var previous = Utils.StartProcess;
+        Utils.StartProcess = started.Add;
+        try
+        {
+            Assert.Equal(opens, Utils.OpenURL(url, "title"));
+            Assert.Equal(opens ? 1 : 0, started.Count);
+            if (opens)
+            {
+                Assert.False(started[0].UseShellExecute);
+                Assert.Equal([new Uri(url!).AbsoluteUri], started[0].ArgumentList);
+            }
+            else Assert.True(Log.Contains("Refusing to open", LogLevel.Error));
+        }
+        finally { Utils.StartProcess = previous; }
+    }
+}
+
+public sealed class TickingTests : HostedTest
+{
+    public sealed class Ticker : WithTickingCoroutine
+    {
+        public readonly List<double> Ticks = new();
+        protected override void TickRoutine() => Ticks.Add(Math.Round(Time.GameTime, 2));
+        public void Toggle(bool run, float delay) => ToggleTickCoroutine(run, delay);
+    }
+
+    [Fact]
+    public void Ticks_after_the_delay_at_the_interval_and_refuses_a_second_start()
+    {
+        Host.FrameTime = 0.05f;
+        var t = new SceneObject("T").AddComponent<Ticker>();
+        t.Toggle(true, 2);
+        t.Toggle(true, 0);
+        Assert.True(Log.Contains("Coroutine is already running!", LogLevel.Error));
+        Host.RunSeconds(4.01f);
+        Assert.Equal([2.0, 3.0, 4.0], t.Ticks);
+
+        t.bTickCoroutineIsRunning = false; // ends at its next wake-up
+        Host.RunSeconds(1.01f);
+        Assert.Null(t.TickCoroutineHandle);
+        Assert.Equal(3, t.Ticks.Count);
+        t.Toggle(true, 0);
+        Host.Run(1);
+        Assert.Equal(4, t.Ticks.Count);
+
+        Time.TimeScale = 0;
+        Host.RunSeconds(3);
+        Assert.Equal(4, t.Ticks.Count);
+    }
+
+    [Fact]
+    public void Lifetime_destroys_a_plain_object_after_its_time()
+    {
+        var obj = new SceneObject("Short");
+        obj.AddComponent<Lifetime>().lifetime = 1;
+        Host.RunSeconds(0.9f);
+        Assert.True(obj.IsAlive);
+        Host.RunSeconds(0.2f);
+        Assert.False(obj.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1, 2, 6, 2)]
+    [InlineData(0, 2, 0, 6, 3)]
+    [InlineData(0, 0, 5, 6, 6)]
+    [InlineData(1, 0, 0, 4, 2)]
+    [InlineData(1, 3, 2, 0, -2)]
+    [InlineData(1, 0, 0, 0, 0)]
+    public void Quadratic_roots(float a, float b, float c, float value, float root) =>
+        Assert.Equal(root, new QuadraticFunction(a, b, c).GetPositiveRootFor(value), 4);
+
+    [Fact]
+    public void Curves_evaluate()
+    {
+        Assert.Equal(6, new QuadraticFunction(0.5f, 1, 2).Value(2));
+        Assert.True(float.IsNaN(new QuadraticFunction(1, 0, 1).GetPositiveRootFor(0)));
+        Assert.Equal(1 * 8 + 2 * 4 + 3 * 2 + 4, new CubicFunction { A = 1, B = 2, C = 3, D = 4 }.Value(2));
+    }
+}
