@@ -1,6 +1,102 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Tweening;
+
 namespace Velmora.Bench;
 
+/// <summary>velmora-bench [name...]: runs the named benchmarks (all without a name) and prints one line per figure.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly (string Name, string About, Action Run)[] s_benchmarks =
+    [
+        ("objects", "2,000 headless objects, each with an updating component and a looping tween", ObjectsBenchmark.Run),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "-h" or "--help")
+        {
+            Console.WriteLine("usage: velmora-bench [name...]");
+            foreach (var b in s_benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
+            return 0;
+        }
+        var chosen = new List<(string Name, string About, Action Run)>();
+        foreach (var name in args)
+        {
+            var found = Array.FindIndex(s_benchmarks, b => b.Name == name);
+            if (found < 0)
+            {
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", s_benchmarks.Select(b => b.Name))}");
+                return 2;
+            }
+            chosen.Add(s_benchmarks[found]);
+        }
+        if (chosen.Count == 0) chosen.AddRange(s_benchmarks);
+#if DEBUG
+        Console.Error.WriteLine("warning: a Debug build; run with -c Release for real figures");
+#endif
+        foreach (var b in chosen) b.Run();
+        return 0;
+    }
+
+    /// <summary>One figure per line: "benchmark.figure value unit".</summary>
+    internal static void Report(string benchmark, string figure, double value, string unit)
+        => Console.WriteLine(FormattableString.Invariant($"{benchmark}.{figure} {value:0.###} {unit}"));
+}
+
+/// <summary>Per-frame cost of times measured by a frame loop: mean, p99 and allocated bytes per frame.</summary>
+internal static class FrameMeasure
+{
+    internal static void Run(string name, HeadlessHost host, int warmupFrames, int frames)
+    {
+        for (int i = 0; i < warmupFrames; i++) host.Frame(host.FrameTime, render: false);
+        var ticks = new long[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(host.FrameTime, render: false);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(ticks);
+        double toMicro = 1_000_000.0 / Stopwatch.Frequency;
+        double mean = 0;
+        foreach (var t in ticks) mean += t;
+        mean = mean / frames * toMicro;
+        double p99 = ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)] * toMicro;
+        Program.Report(name, "mean", mean, "us/frame");
+        Program.Report(name, "p99", p99, "us/frame");
+        Program.Report(name, "allocated", (double)allocated / frames, "bytes/frame");
+    }
+}
+
+internal static class ObjectsBenchmark
+{
+    const int Objects = 2000;
+
+    sealed class Spinner : Component
+    {
+        public float Speed;
+        protected internal override void OnUpdate() => Transform.LocalAngle += Speed * Time.DeltaTime;
+    }
+
+    internal static void Run()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Root");
+        for (int i = 0; i < Objects; i++)
+        {
+            var obj = new SceneObject("Unit" + i, root.Transform);
+            obj.Transform.LocalPosition = new Vector3(i % 50, i / 50, 0);
+            obj.AddComponent<Spinner>().Speed = 30 + i % 7;
+            obj.Transform.DoLocalMove(obj.Transform.LocalPosition + new Vector3(0, 1, 0), 0.5f + (i % 10) * 0.05f)
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        FrameMeasure.Run("objects", host, warmupFrames: 300, frames: 2000);
+    }
 }

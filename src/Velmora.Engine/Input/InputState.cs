@@ -107,7 +107,7 @@ public sealed class ScriptedInput : IInputSource
         m_frame++;
         for (int i = 0; i < m_script.Count; i++)
             if (m_script[i].frame == m_frame) m_script[i].action(state);
-        m_script.RemoveAll(s => s.frame <= m_frame);
+        if (m_script.Count > 0) m_script.RemoveAll(s => s.frame <= m_frame); // the lambda allocates: skip it when idle
     }
 }
 
