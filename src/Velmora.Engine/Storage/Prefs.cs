@@ -43,11 +43,8 @@ public static partial class Prefs
     public static float GetFloat(string key, float defaultValue = 0f)
         => s_entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
-    public static void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Put(key, new Entry(Kind.String, value, 0, 0));
-    }
+    /// <summary>Stores the text; null is stored as the empty text.</summary>
+    public static void SetString(string key, string value) => Put(key, new Entry(Kind.String, value ?? "", 0, 0));
 
     public static void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, null, value, 0));
     public static void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, null, 0, value));

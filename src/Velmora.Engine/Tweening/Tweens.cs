@@ -63,7 +63,8 @@ public static partial class Tweens
     {
         if (target == null) return 0;
         int n = 0;
-        for (int i = 0; i < s_running.Count; i++)
+        int count = s_running.Count; // tweens started by OnComplete below are not this call's to end
+        for (int i = 0; i < count; i++)
         {
             var c = s_running[i];
             if (c == null || c.Dead || !Matches(c, target)) continue;
@@ -204,7 +205,12 @@ public static partial class Tweens
                 double t = localTime - children[i].Start;
                 if (atEnd) t = Math.Max(t, child.Total); // rounding must not leave the last child short of its end
                 if (t < child.Delay) continue;
-                if (!child.LifeAlive) { child.Done = true; continue; }
+                if (!child.LifeAlive)
+                {
+                    // Its callbacks may well refer to the dead object, so the whole sequence ends silently.
+                    Finish(Root(seq), completed: false);
+                    return;
+                }
                 bool finished = Goto(child, t, callbacks);
                 if (seq.Dead) return;
                 if (!finished) continue;
@@ -223,6 +229,12 @@ public static partial class Tweens
                 if (seq.Dead) return;
             }
         }
+    }
+
+    static TweenCore Root(TweenCore c)
+    {
+        while (c.Parent != null) c = c.Parent;
+        return c;
     }
 
     static void Rewind(TweenCore c)

@@ -102,6 +102,7 @@ public sealed class TweenTests : IDisposable
         var move = t.DoMove(Vector3.One, 1f).OnComplete(() => m_events.Add("move"));
         var fill = w.DoFillAmount(1f, 1f).OnUpdate(() => m_events.Add("fill"));
         var seq = Tweens.Sequence().Append(Tweens.To(0, 1, 1f, _ => { })).SetTarget(t.Object).OnComplete(() => m_events.Add("seq"));
+        var untargeted = Tweens.Sequence().AppendInterval(0.1f).Append(t.DoScale(2f, 1f)).OnComplete(() => m_events.Add("untargeted"));
         var done = move.AwaitCompletion();
         m_host.Run(2);
         SceneObject.Destroy(t.Object);
@@ -113,6 +114,7 @@ public sealed class TweenTests : IDisposable
         Assert.False(move.IsActive);
         Assert.False(fill.IsActive);
         Assert.False(seq.IsActive);
+        Assert.False(untargeted.IsActive); // a sequence ends with the target of any tween in it
         Assert.Equal(0, Tweens.ActiveCount);
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => done);
         Assert.DoesNotContain(Log.Captured, e => e.Level != LogLevel.Info);
@@ -249,6 +251,18 @@ public sealed class TweenTests : IDisposable
         m_host.Run(20);
         Assert.Equal(["first"], m_events);
         Assert.False(default(Tween).IsActive);
+    }
+
+    [Fact]
+    public void Killing_a_target_with_complete_jumps_to_the_end_and_spares_tweens_its_callbacks_start()
+    {
+        var t = NewTransform();
+        Tween next = default;
+        t.DoLocalMove(Vector3.UnitX, 1f).OnComplete(() => next = t.DoScale(3f, 1f));
+        m_host.Run(1);
+        Assert.Equal(1, Tweens.Kill(t, complete: true));
+        Assert.Equal(Vector3.UnitX, t.LocalPosition);
+        Assert.True(next.IsActive);
     }
 
     [Fact]
