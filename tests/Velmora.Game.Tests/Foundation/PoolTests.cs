@@ -193,3 +193,38 @@ public sealed class PoolTests : HostedTest
         Assert.False(plain.IsAlive);
     }
 }
+
+public sealed class PoolAllocationTests : HostedTest
+{
+    [Fact]
+    public void Taking_and_returning_ten_thousand_copies_allocates_nothing_after_warm_up()
+    {
+        const int count = 10_000;
+        var template = SceneObject.CreateTemplate("Shot");
+        template.AddComponent<PoolObject>();
+        var obj = new SceneObject("Pools");
+        obj.SetActive(false);
+        obj.AddComponent<TheObjectPool>().Pools.Add(new Pool { Tag = "Shot", Size = count, Resize = Pool.ResizePolicy.LIMIT, Prefabs = [template] });
+        obj.SetActive(true);
+        var taken = new SceneObject[count];
+
+        void Cycle()
+        {
+            for (int i = 0; i < count; i++) taken[i] = TheObjectPool.Get("Shot", new System.Numerics.Vector3(i, 0, 0), System.Numerics.Quaternion.Identity, true)!;
+            for (int i = 0; i < count; i++) taken[i].CustomDestroy();
+        }
+
+        // Frames between cycles let the engine compact its update lists, as in play.
+        Cycle();
+        Host.Run(1);
+        Cycle();
+        Host.Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Cycle();
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"pool cycle of {count}: {allocated} bytes, {elapsed.TotalMilliseconds:F1} ms");
+        Assert.Equal(0, allocated);
+    }
+}
