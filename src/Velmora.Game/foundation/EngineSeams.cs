@@ -27,3 +27,9 @@ public static class CameraAccess
     public static int ScreenWidth => RenderSystem.ScreenWidth;
     public static int ScreenHeight => RenderSystem.ScreenHeight;
 }
+
+/// <summary>A widget with a click event (a button).</summary>
+public interface IClickSource
+{
+    event Action? Clicked;
+}
