@@ -153,7 +153,7 @@ public class GachaBox
         {
             var item = InnerRewardList[i].Item;
             if (item == null) continue;
-            var known = FirstWithTypeUID(result, item);
+            var known = result.GetFirstWithTypeUID(item);
             if (known != null)
             {
                 known.Amount = Math.Min(known.Amount, item.Amount);
@@ -165,16 +165,6 @@ public class GachaBox
             }
         }
         return result;
-    }
-
-    // Interim: the library's item match (both type and id set and equal) until the shared helpers land.
-    static Item? FirstWithTypeUID(List<Item> list, Item other)
-    {
-        if (string.IsNullOrEmpty(other.Type) || string.IsNullOrEmpty(other.UID)) return null;
-        for (int i = 0; i < list.Count; i++)
-            if (string.Equals(list[i].Type, other.Type, StringComparison.Ordinal) && string.Equals(list[i].UID, other.UID, StringComparison.Ordinal))
-                return list[i];
-        return null;
     }
 
     /// <summary>A draw from lo to hi with both ends included; lo when hi is below it.</summary>

@@ -33,9 +33,6 @@ public class FLootBox
     }
 
     [System.Text.Json.Serialization.JsonIgnore] public bool IsSupply => UID != null && UID.StartsWith(LootBoxConfigSO.SupplyBoxPrefix, StringComparison.Ordinal);
-
-    /// <summary>No box, or a box without identifier.</summary>
-    public static bool IsEmpty(FLootBox? LB) => LB == null || string.IsNullOrEmpty(LB.UID);
 }
 
 /// <summary>The player's slots; null entries are free slots.</summary>
@@ -138,7 +135,7 @@ public class LootBoxController : Component
         }
         var definition = Data!.GetBox(template.UID);
         bool supplyTemplate = LootBoxConfigSO.IsSupplyUID(template.UID);
-        if (FLootBox.IsEmpty(current) || !supplyTemplate)
+        if (current.IsEmpty() || !supplyTemplate)
         {
             slots[i] = new FLootBox(definition);
         }
@@ -301,7 +298,7 @@ public class LootBoxController : Component
         var slots = Slots;
         if (slots == null) return -1;
         for (int i = 0; i < slots.Count; i++)
-            if (FLootBox.IsEmpty(slots[i])) return i;
+            if (slots[i].IsEmpty()) return i;
         return -1;
     }
 
@@ -323,7 +320,7 @@ public class LootBoxController : Component
         for (int i = 0; i < slots.Count; i++)
         {
             var box = slots[i];
-            if (FLootBox.IsEmpty(box) || box!.State != FLootBox.EState.OPENING) continue;
+            if (box.IsEmpty() || box!.State != FLootBox.EState.OPENING) continue;
             if (bExceptSupply && box.IsSupply) continue;
             n++;
         }

@@ -134,9 +134,7 @@ public class TaskConfigSO : IConfigAsset
             Log.Error("Unable to generate task!");
             return null;
         }
-        var m = DifficultyMultipliers != null && (int)Dificulty >= 0 && (int)Dificulty < DifficultyMultipliers.Count
-            ? DifficultyMultipliers[(int)Dificulty]
-            : Vector2.Zero;
+        var m = DifficultyMultipliers.GetSafe((int)Dificulty); // (0, 0) when missing
         var rnd = Rnd;
         int baseTarget = rnd.Range(Prototype.Progress?.Amount ?? 0, Prototype.Progress?.MaxAmount ?? 0);
         int baseReward = rnd.Range(Prototype.Reward?.Amount ?? 0, Prototype.Reward?.MaxAmount ?? 0);

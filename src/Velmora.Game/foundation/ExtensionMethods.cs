@@ -9,7 +9,7 @@ using Velmora.Engine.Rendering;
 namespace KavrinPlugin;
 
 /// <summary>Stateless helpers over lists, strings, vectors, items and scene objects; absent inputs give defaults.</summary>
-public static class ExtensionMethods
+public static partial class ExtensionMethods
 {
     public static T? GetSafe<T>(this IList<T>? SomeList, int Index) =>
         SomeList == null || Index < 0 || Index >= SomeList.Count ? default : SomeList[Index];
