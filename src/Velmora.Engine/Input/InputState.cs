@@ -13,7 +13,11 @@ public enum Key
 
 public enum MouseButton { Left, Right, Middle, Count }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight, Count }
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftTrigger, RightTrigger, LeftStickPress, RightStickPress, Count,
+}
 
 /// <summary>A touch or the mouse as a pointer, in screen pixels (y down).</summary>
 public struct Pointer
@@ -36,16 +40,43 @@ public sealed class InputState
     public readonly bool[] KeyDown = new bool[(int)Key.Count];
     public readonly bool[] KeyPressed = new bool[(int)Key.Count];
     public readonly bool[] KeyReleased = new bool[(int)Key.Count];
+    /// <summary>Pressed this frame or auto-repeated while held (text editing keys).</summary>
+    public readonly bool[] KeyRepeated = new bool[(int)Key.Count];
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> Typed = new();
     public readonly List<Pointer> Touches = new();
     public bool GamepadConnected;
+    /// <summary>Stick deflections of at most length 1, y up, zero inside the dead zone.</summary>
     public Vector2 LeftStick;
     public Vector2 RightStick;
+    /// <summary>Analogue triggers, 0 released to 1 fully pressed.</summary>
+    public float LeftTrigger, RightTrigger;
     public readonly bool[] GamepadDown = new bool[(int)GamepadButton.Count];
     public readonly bool[] GamepadPressed = new bool[(int)GamepadButton.Count];
+    public readonly bool[] GamepadReleased = new bool[(int)GamepadButton.Count];
     /// <summary>The window was asked to close.</summary>
     public bool QuitRequested;
+
+    /// <summary>The first touch when there is one, else the mouse as pointer -1 (its left button as the press).</summary>
+    public Pointer PrimaryPointer => Touches.Count > 0 ? Touches[0] : MousePointer;
+
+    public Pointer MousePointer => new()
+    {
+        Id = -1,
+        Position = MousePosition,
+        Down = MouseDown[(int)MouseButton.Left],
+        Pressed = MousePressed[(int)MouseButton.Left],
+        Released = MouseReleased[(int)MouseButton.Left],
+    };
+
+    /// <summary>Applies a radial dead zone and rescales the rest so the output still spans 0..1.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 raw, float deadZone)
+    {
+        float len = raw.Length();
+        if (len <= deadZone || len <= 0) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - deadZone) / (1f - deadZone));
+        return raw / len * scaled;
+    }
 
     /// <summary>Clears the per-frame edges and text, keeps held state.</summary>
     public void BeginFrame()
@@ -54,7 +85,9 @@ public sealed class InputState
         Array.Clear(MouseReleased);
         Array.Clear(KeyPressed);
         Array.Clear(KeyReleased);
+        Array.Clear(KeyRepeated);
         Array.Clear(GamepadPressed);
+        Array.Clear(GamepadReleased);
         Typed.Clear();
         MouseWheel = 0;
     }
@@ -63,7 +96,7 @@ public sealed class InputState
     public void SetKey(Key key, bool down)
     {
         int i = (int)key;
-        if (down && !KeyDown[i]) KeyPressed[i] = true;
+        if (down && !KeyDown[i]) { KeyPressed[i] = true; KeyRepeated[i] = true; }
         if (!down && KeyDown[i]) KeyReleased[i] = true;
         KeyDown[i] = down;
     }
@@ -80,6 +113,7 @@ public sealed class InputState
     {
         int i = (int)button;
         if (down && !GamepadDown[i]) GamepadPressed[i] = true;
+        if (!down && GamepadDown[i]) GamepadReleased[i] = true;
         GamepadDown[i] = down;
     }
 }
@@ -125,6 +159,12 @@ public static class Input
     public static bool GetMouseButton(MouseButton b) => State.MouseDown[(int)b];
     public static bool GetMouseButtonDown(MouseButton b) => State.MousePressed[(int)b];
     public static bool GetMouseButtonUp(MouseButton b) => State.MouseReleased[(int)b];
+    public static bool GetGamepadButton(GamepadButton b) => State.GamepadDown[(int)b];
+    public static bool GetGamepadButtonDown(GamepadButton b) => State.GamepadPressed[(int)b];
+    public static bool GetGamepadButtonUp(GamepadButton b) => State.GamepadReleased[(int)b];
+    public static Vector2 LeftStick => State.LeftStick;
+    public static Vector2 RightStick => State.RightStick;
+    public static Pointer PrimaryPointer => State.PrimaryPointer;
 
     internal static void Poll()
     {
@@ -141,6 +181,9 @@ public static class Input
         Array.Clear(State.GamepadDown);
         State.Touches.Clear();
         State.LeftStick = State.RightStick = default;
+        State.LeftTrigger = State.RightTrigger = 0;
+        State.GamepadConnected = false;
+        State.MousePosition = default;
         State.QuitRequested = false;
     }
 }

@@ -11,7 +11,10 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public int DrawCalls { get; private set; }
     int m_calls;
 
-    public void BeginFrame(Color clear) => m_calls = 0;
+    /// <summary>The clear colour of the last frame.</summary>
+    public Color LastClear { get; private set; }
+
+    public void BeginFrame(Color clear) { m_calls = 0; LastClear = clear; }
     public void EndFrame() => DrawCalls = m_calls;
     public void Sync(Texture texture) { texture.Dirty = false; }
     public void Release(Texture texture) { }

@@ -21,6 +21,8 @@ public sealed class Texture
 
     /// <summary>Backend handle; 0 until uploaded.</summary>
     internal uint Handle;
+    /// <summary>Which backend instance uploaded <see cref="Handle"/>; a handle from an earlier window is stale.</summary>
+    internal int Generation;
     internal bool Dirty = true;
     /// <summary>Rows changed since the last upload (a terrain stamp touches only a band).</summary>
     internal int DirtyMinRow, DirtyMaxRow = int.MaxValue;

@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Velmora.Engine.Core;
+using RColor = Raylib_cs.Color;
+using RFont = Raylib_cs.Font;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>Draws through a Raylib window; opening it is part of construction.</summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    static int s_generation;
+
+    readonly int m_generation;
+    readonly List<RFont> m_fonts = new();
+    readonly List<RectF> m_clips = new();
+    byte[] m_utf8 = new byte[256];
+    Image m_lastFrame;
+    bool m_hasLastFrame;
+    bool m_disposed;
+
+    /// <summary>Opens the window; throws when no window can be opened (no display).</summary>
+    public RaylibRenderBackend(int width, int height, string title, bool fullscreen = false, bool vsync = true, int targetFps = 60)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window; is a display available (DISPLAY set)?");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(targetFps);
+        // Escape belongs to the game (it closes pop-ups), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        m_generation = ++s_generation;
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>Keep a copy of the next finished frame for <see cref="SaveScreenshot"/>.</summary>
+    public bool CaptureNextFrame { get; set; }
+
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(C(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (m_clips.Count > 0) { m_clips.Clear(); Raylib.EndScissorMode(); }
+        if (CaptureNextFrame)
+        {
+            CaptureNextFrame = false;
+            // The back buffer still holds this frame until the swap.
+            Rlgl.DrawRenderBatchActive();
+            if (m_hasLastFrame) Raylib.UnloadImage(m_lastFrame);
+            m_lastFrame = Raylib.LoadImageFromScreen();
+            m_hasLastFrame = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Sync(Texture texture)
+    {
+        if (texture.Handle != 0 && texture.Generation == m_generation)
+        {
+            if (!texture.Dirty) return;
+            int min = Math.Clamp(texture.DirtyMinRow, 0, texture.Height - 1);
+            int max = Math.Clamp(texture.DirtyMaxRow, min, texture.Height - 1);
+            fixed (byte* p = texture.Pixels)
+                Raylib.UpdateTextureRec(Native(texture), new Rectangle(0, min, texture.Width, max - min + 1), p + (long)min * texture.Width * 4);
+            texture.Dirty = false;
+            return;
+        }
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            texture.Handle = t.Id;
+        }
+        texture.Generation = m_generation;
+        texture.Dirty = false;
+    }
+
+    public void Release(Texture texture)
+    {
+        if (texture.Handle != 0 && texture.Generation == m_generation && !m_disposed) Raylib.UnloadTexture(Native(texture));
+        texture.Handle = 0;
+        texture.Dirty = true;
+        texture.DirtyMinRow = 0;
+        texture.DirtyMaxRow = texture.Height - 1;
+    }
+
+    static Texture2D Native(Texture t) => new() { Id = t.Handle, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        if (texture.Dirty || texture.Generation != m_generation) Sync(texture);
+        Raylib.DrawTexturePro(Native(texture), R(source), new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, C(tint));
+    }
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(R(rect), C(color));
+
+    public void FillRectRotated(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color)
+        => Raylib.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, C(color));
+
+    public void StrokeRect(RectF rect, float thickness, Color color) => Raylib.DrawRectangleLinesEx(R(rect), thickness, C(color));
+    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, C(color));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+        => Raylib.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Math.Clamp((int)(radius / 2), 24, 128), C(color));
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(a, b, thickness, C(color));
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib wants counter-clockwise corners as seen on the (y-down) screen.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    public Font LoadFont(string path, int baseSize)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (!File.Exists(path)) return new Font(name, 10, Raylib.GetFontDefault());
+        var codePoints = Fonts.CodePoints;
+        var f = Raylib.LoadFontEx(path, baseSize, codePoints, codePoints.Length);
+        if (f.GlyphCount == 0)
+        {
+            Log.Error($"Font could not be loaded: {path}");
+            return new Font(name, 10, Raylib.GetFontDefault());
+        }
+        // Mipmaps keep small UI text smooth when the large glyph atlas is scaled down.
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        m_fonts.Add(f);
+        return new Font(name, baseSize, f);
+    }
+
+    static RFont NativeFont(Font font) => font.Native is RFont f ? f : Raylib.GetFontDefault();
+
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (text.Length == 0) return;
+        fixed (byte* p = Utf8(text))
+            Raylib.DrawTextEx(NativeFont(font), (sbyte*)p, position, size, spacing, C(color));
+    }
+
+    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    {
+        if (text.Length == 0) return new Vector2(0, size);
+        fixed (byte* p = Utf8(text))
+            return Raylib.MeasureTextEx(NativeFont(font), (sbyte*)p, size, spacing);
+    }
+
+    // Reused, zero-terminated UTF-8 of the text: no garbage per drawn string.
+    byte[] Utf8(string text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (m_utf8.Length < need) m_utf8 = new byte[Math.Max(need, m_utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, m_utf8, 0);
+        m_utf8[n] = 0;
+        return m_utf8;
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = m_clips.Count > 0 ? m_clips[^1].Intersect(rect) : rect;
+        m_clips.Add(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (m_clips.Count == 0) return;
+        m_clips.RemoveAt(m_clips.Count - 1);
+        if (m_clips.Count == 0) Raylib.EndScissorMode();
+        else Scissor(m_clips[^1]);
+    }
+
+    static void Scissor(RectF r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!m_hasLastFrame) { Log.Error("No frame was captured for a screenshot."); return false; }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) System.IO.Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(m_lastFrame, path);
+        if (!ok) Log.Error($"Could not write the screenshot to {path}.");
+        return ok;
+    }
+
+    static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        if (m_hasLastFrame) { Raylib.UnloadImage(m_lastFrame); m_hasLastFrame = false; }
+        foreach (var f in m_fonts) Raylib.UnloadFont(f);
+        m_fonts.Clear();
+        Raylib.CloseWindow();
+    }
+}
