@@ -1,10 +1,385 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Velmora.Engine.Core;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace Velmora.Engine.Physics;
 
-/// <summary>The physics world of the current host, stepped by the host in fixed steps.</summary>
+/// <summary>
+/// The physics world of the current host, stepped by the host in fixed steps on scaled time. Per step: fixed-update
+/// listeners, pending structural changes and transform moves pushed into Aether, gravity-scale forces, the Aether step,
+/// body poses copied into transforms, then the trigger pass. Structural changes asked for by handlers wait for the next
+/// safe point (a step or a query); nothing is changed while Aether's world is locked.
+/// </summary>
 public static partial class PhysicsSystem
 {
-    /// <summary>Advances the world by one fixed step and dispatches its trigger events.</summary>
-    internal static void Step(float dt) { }
+    static World s_world = NewWorld();
+    static int s_nextId;
+    static int s_matrixVersion = -1;
+    static readonly List<Rigidbody2D> s_bodies = new();
+    static readonly List<Collider2D> s_colliders = new();
+    static readonly List<Collider2D> s_pending = new();
+    static readonly List<IFixedUpdate> s_fixed = new();
+    static readonly List<Shape> s_shapeBuffer = new();
+    static readonly List<Collider2D> s_colliderBuffer = new();
 
-    internal static void Reset() { }
+    internal static World World => s_world;
+    internal static int NextId() => ++s_nextId;
+
+    /// <summary>Number of fixed steps run since the host started.</summary>
+    public static long StepCount { get; private set; }
+
+    internal static Vector2 Gravity
+    {
+        get => s_world.Gravity.ToN();
+        set => s_world.Gravity = value.ToA();
+    }
+
+    static World NewWorld()
+    {
+        var w = new World(PhysicsSettings.DefaultGravity.ToA());
+        w.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        w.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        w.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        return w;
+    }
+
+    public static void AddFixedUpdate(IFixedUpdate listener) { if (!s_fixed.Contains(listener)) s_fixed.Add(listener); }
+    public static void RemoveFixedUpdate(IFixedUpdate listener)
+    {
+        int i = s_fixed.IndexOf(listener);
+        if (i >= 0) s_fixed[i] = null!;
+    }
+
+    /// <summary>Advances the world by one fixed step and dispatches its trigger events.</summary>
+    internal static void Step(float dt)
+    {
+        StepCount++;
+        RunFixedUpdates();
+        Flush();
+        ApplyGravityScale();
+        s_world.Step(dt);
+        CopyPoses();
+        TriggerPass();
+    }
+
+    static void RunFixedUpdates()
+    {
+        int count = s_fixed.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var l = s_fixed[i];
+            if (l == null) continue;
+            try { l.OnFixedUpdate(); } catch (Exception e) { Lifecycle.Report(e, l); }
+        }
+        s_fixed.RemoveAll(static l => l == null);
+    }
+
+    static void ApplyGravityScale()
+    {
+        var g = s_world.Gravity;
+        for (int i = 0; i < s_bodies.Count; i++)
+        {
+            var rb = s_bodies[i];
+            var b = rb.Body!;
+            if (rb.BodyType != RigidbodyType2D.Dynamic || rb.GravityScale == 1f || !b.Awake) continue;
+            float k = b.Mass * (rb.GravityScale - 1f);
+            var f = new AVec(g.X * k, g.Y * k);
+            b.ApplyForce(ref f);
+        }
+    }
+
+    static void CopyPoses()
+    {
+        for (int i = 0; i < s_bodies.Count; i++)
+        {
+            var rb = s_bodies[i];
+            var b = rb.Body!;
+            if (rb.BodyType == RigidbodyType2D.Static || !b.Awake) continue;
+            var t = rb.Transform;
+            var p = t.Position;
+            var bp = b.Position;
+            float angle = b.Rotation * AngleMath.Rad2Deg;
+            if (p.X != bp.X || p.Y != bp.Y) t.Position = new Vector3(bp.X, bp.Y, p.Z);
+            if (t.Angle != angle) t.Angle = angle;
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// Applies what changed since the last step: colliders to attach, terrain chunks to rebuild, transforms moved by game
+    /// code, matrix and layer changes. Safe to call any time outside the Aether step.
+    /// </summary>
+    internal static void Flush()
+    {
+        if (s_world.IsLocked) return;
+        if (s_matrixVersion != PhysicsSettings.MatrixVersion)
+        {
+            s_matrixVersion = PhysicsSettings.MatrixVersion;
+            for (int i = 0; i < s_colliders.Count; i++) ApplyFilter(s_colliders[i]);
+        }
+        for (int i = 0; i < s_bodies.Count; i++) SyncBody(s_bodies[i]);
+        FlushTerrain();
+        while (s_pending.Count > 0)
+        {
+            var c = s_pending[^1];
+            s_pending.RemoveAt(s_pending.Count - 1);
+            c.Pending = false;
+            Attach(c);
+        }
+        for (int i = 0; i < s_colliders.Count; i++)
+        {
+            var c = s_colliders[i];
+            if (!c.TracksTransform) continue;
+            if (c.CachedLayer != c.Object.Layer) ApplyFilter(c);
+            SyncColliderPose(c);
+        }
+    }
+
+    /// <summary>Pushes a transform moved by game code (or a pending move) into the body.</summary>
+    internal static void SyncBody(Rigidbody2D rb)
+    {
+        var b = rb.Body;
+        if (b == null || s_world.IsLocked) return;
+        var t = rb.Transform;
+        if (rb.HasMoveTarget || rb.HasRotationTarget)
+        {
+            var p = t.Position;
+            if (rb.HasMoveTarget) t.Position = new Vector3(rb.MoveTarget.X, rb.MoveTarget.Y, p.Z);
+            if (rb.HasRotationTarget) t.Angle = rb.RotationTarget;
+            rb.HasMoveTarget = rb.HasRotationTarget = false;
+        }
+        if (t.Version == rb.SyncedVersion) return;
+        var pos = t.Position;
+        b.SetTransform(new AVec(pos.X, pos.Y), t.Angle * AngleMath.Deg2Rad);
+        b.Awake = true;
+        rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Makes a collider's fixtures current before a query on it; false when it is not in the world.</summary>
+    internal static bool EnsureReady(Collider2D c)
+    {
+        if (c.Pending) Flush();
+        if (!c.Registered) return false;
+        if (c.Rb != null) SyncBody(c.Rb);
+        if (c.TracksTransform) SyncColliderPose(c);
+        return true;
+    }
+
+    static void SyncColliderPose(Collider2D c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.TransformVersion) return;
+        c.TransformVersion = t.Version;
+        if (c.OwnStatic != null)
+        {
+            if (t.LossyScale != c.PoseScale) { Rebuild(c); return; }
+            var p = t.Position;
+            c.OwnStatic.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
+            return;
+        }
+        if (c.Rb == null || c.Rb.Object == c.Object && t.LossyScale == c.PoseScale) return;
+        var pose = RelativePose(c, c.Rb);
+        if (pose.Position != c.PosePosition || pose.AngleRad != c.PoseAngle || t.LossyScale != c.PoseScale) Rebuild(c);
+    }
+
+    static void Rebuild(Collider2D c)
+    {
+        Detach(c, keepPairs: true);
+        Attach(c);
+    }
+
+    // ---- registration ----
+
+    internal static void ColliderEnabled(Collider2D c)
+    {
+        if (c.Id == 0) c.Id = NextId();
+        if (c.Registered || c.Pending) return;
+        c.Pending = true;
+        s_pending.Add(c);
+    }
+
+    internal static void ColliderDisabled(Collider2D c)
+    {
+        if (c.Pending) { c.Pending = false; s_pending.Remove(c); }
+        EndPairs(c);
+        if (c.Registered) Detach(c, keepPairs: false);
+    }
+
+    /// <summary>Shape settings changed: rebuild at the next safe point, keeping the collider's pairs.</summary>
+    internal static void Requeue(Collider2D c)
+    {
+        if (!c.Registered) return;
+        Detach(c, keepPairs: true);
+        c.Pending = true;
+        s_pending.Add(c);
+    }
+
+    internal static void BodyEnabled(Rigidbody2D rb)
+    {
+        if (rb.Body != null) return;
+        rb.CreateBody(s_world);
+        s_bodies.Add(rb);
+        // Colliders below that now belong to this body move onto it at the next flush.
+        s_colliderBuffer.Clear();
+        rb.Object.GetComponentsInChildren(s_colliderBuffer);
+        for (int i = 0; i < s_colliderBuffer.Count; i++)
+        {
+            var c = s_colliderBuffer[i];
+            if (!c.Registered || c.Rb == rb || FindBody(c) != rb) continue;
+            Detach(c, keepPairs: true);
+            c.Pending = true;
+            s_pending.Add(c);
+        }
+        s_colliderBuffer.Clear();
+    }
+
+    internal static void BodyDisabled(Rigidbody2D rb)
+    {
+        var b = rb.Body;
+        if (b == null) return;
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Detach(c, keepPairs: true);
+            if (c.IsActiveAndEnabled && !c.Pending) { c.Pending = true; s_pending.Add(c); }
+        }
+        rb.Colliders.Clear();
+        s_bodies.Remove(rb);
+        s_world.Remove(b);
+        rb.Body = null;
+    }
+
+    static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.m_components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.Body != null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    static ShapePose RelativePose(Collider2D c, Rigidbody2D rb)
+    {
+        var ct = c.Transform;
+        var s = ct.LossyScale;
+        if (rb.Object == c.Object) return new ShapePose(Vector2.Zero, 0, new Vector2(s.X, s.Y));
+        var bt = rb.Transform;
+        var d = ct.Position - bt.Position;
+        var local = AngleMath.Rotate(new Vector2(d.X, d.Y), -bt.Angle);
+        return new ShapePose(local, (ct.Angle - bt.Angle) * AngleMath.Deg2Rad, new Vector2(s.X, s.Y));
+    }
+
+    static void Attach(Collider2D c)
+    {
+        if (!c.IsAlive || !c.IsActiveAndEnabled) return;
+        var rb = FindBody(c);
+        ShapePose pose;
+        Body body;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (rb != null)
+        {
+            pose = RelativePose(c, rb);
+            body = rb.Body!;
+            if (c.OwnStatic != null)
+            {
+                if (c.OwnStatic.World != null) s_world.Remove(c.OwnStatic);
+                c.OwnStatic = null;
+            }
+        }
+        else
+        {
+            var p = t.Position;
+            body = c.OwnStatic ??= s_world.CreateBody(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad, BodyType.Static);
+            body.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
+            pose = new ShapePose(Vector2.Zero, 0, new Vector2(scale.X, scale.Y));
+        }
+        c.Rb = rb;
+        c.HostBody = body;
+        c.PosePosition = pose.Position;
+        c.PoseAngle = pose.AngleRad;
+        c.PoseScale = scale;
+        c.TransformVersion = t.Version;
+        s_shapeBuffer.Clear();
+        c.BuildShapes(s_shapeBuffer, pose);
+        for (int i = 0; i < s_shapeBuffer.Count; i++)
+        {
+            var f = body.CreateFixture(s_shapeBuffer[i]);
+            var piece = new Piece(c, f);
+            f.Tag = piece;
+            f.IsSensor = c.IsTrigger;
+            c.Pieces.Add(piece);
+        }
+        s_shapeBuffer.Clear();
+        c.Registered = true;
+        s_colliders.Add(c);
+        if (c.IsTrigger) s_triggers.Add(c);
+        ApplyFilter(c);
+        if (rb != null)
+        {
+            rb.Colliders.Add(c);
+            rb.ApplyMass();
+        }
+    }
+
+    internal static void Detach(Collider2D c, bool keepPairs)
+    {
+        if (!c.Registered) return;
+        if (!keepPairs) EndPairs(c);
+        var body = c.HostBody;
+        if (body != null && body.World != null)
+        {
+            for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);
+        }
+        c.Pieces.Clear();
+        if (c.OwnStatic != null && (!keepPairs || FindBody(c) != null))
+        {
+            if (c.OwnStatic.World != null) s_world.Remove(c.OwnStatic);
+            c.OwnStatic = null;
+        }
+        var rb = c.Rb;
+        c.Rb = null;
+        c.HostBody = null;
+        c.Registered = false;
+        s_colliders.Remove(c);
+        s_triggers.Remove(c);
+        if (rb != null && rb.Colliders.Remove(c)) rb.ApplyMass();
+    }
+
+    static void ApplyFilter(Collider2D c)
+    {
+        int layer = c.Object.Layer;
+        c.CachedLayer = layer;
+        var cat = (Category)(1 << layer);
+        var with = c.IsTrigger ? Category.None : (Category)PhysicsSettings.GetCollisionMask(layer);
+        for (int i = 0; i < c.Pieces.Count; i++)
+        {
+            var f = c.Pieces[i].Fixture;
+            if (f.CollisionCategories != cat) f.CollisionCategories = cat;
+            if (f.CollidesWith != with) f.CollidesWith = with;
+        }
+    }
+
+    internal static void Reset()
+    {
+        s_world = NewWorld();
+        s_bodies.Clear();
+        s_colliders.Clear();
+        s_pending.Clear();
+        s_fixed.Clear();
+        s_triggers.Clear();
+        s_pairs.Clear();
+        s_newPairs.Clear();
+        s_exits.Clear();
+        s_enters.Clear();
+        s_terrains.Clear();
+        s_nextId = 0;
+        s_matrixVersion = -1;
+        StepCount = 0;
+        PhysicsSettings.Reset();
+    }
 }

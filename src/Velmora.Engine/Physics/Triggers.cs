@@ -1,0 +1,223 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Velmora.Engine.Core;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Velmora.Engine.Physics;
+
+// The trigger system. After each step every active trigger collider is tested against the candidates that the broad
+// phase finds, filtered by the layer matrix; the sorted pair list is diffed against the previous one and the changes
+// dispatched, exits first, then enters, each in pair order (creation ids). Each side of a pair records whether it was
+// told of the enter, so a pair ended early (deactivation, destruction, a terrain rebuild) sends an exit only to sides
+// that saw the enter, and never to the side that went away.
+public static partial class PhysicsSystem
+{
+    struct Pair
+    {
+        public long Key;
+        public Collider2D A, B;   // A has the lower id
+        public bool InA, InB;     // the side was told of the enter
+    }
+
+    static readonly List<Collider2D> s_triggers = new();
+    static List<Pair> s_pairs = new();
+    static List<Pair> s_newPairs = new();
+    static readonly List<Pair> s_exits = new();
+    static readonly List<long> s_enters = new();
+    static readonly Stack<List<ITriggerListener>> s_listenerPool = new();
+    static readonly Comparison<Pair> s_byKey = static (a, b) => a.Key.CompareTo(b.Key);
+    static readonly QueryReportFixtureDelegate s_triggerQuery = TriggerCandidate;
+
+    // State of the trigger piece being queried.
+    static Collider2D? s_qCollider;
+    static readonly Vector2[] s_qVerts = new Vector2[Geometry.MaxVerts];
+    static int s_qCount;
+    static float s_qRadius;
+    static int s_queryStamp;
+
+    /// <summary>Number of trigger pairs currently overlapping.</summary>
+    public static int PairCount => s_pairs.Count;
+
+    static long KeyOf(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    static void TriggerPass()
+    {
+        s_newPairs.Clear();
+        Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
+        for (int i = 0; i < s_triggers.Count; i++)
+        {
+            var t = s_triggers[i];
+            s_qCollider = t;
+            for (int k = 0; k < t.Pieces.Count; k++)
+            {
+                var f = t.Pieces[k].Fixture;
+                f.Body.GetTransform(out AXf xf);
+                if (f.Shape is ChainShape) continue; // chain triggers are not supported; terrain is solid
+                s_qCount = Geometry.Convex(f.Shape, xf, v, out s_qRadius);
+                if (s_qCount == 0) continue;
+                v[..s_qCount].CopyTo(s_qVerts);
+                f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+                s_queryStamp++;
+                s_world.QueryAABB(s_triggerQuery, ref box);
+                TerrainInteriorPairs(t, v[0]);
+            }
+        }
+        s_qCollider = null;
+
+        s_newPairs.Sort(s_byKey);
+        // Dedupe and merge with the previous list.
+        var news = CollectionsMarshal.AsSpan(s_newPairs);
+        int w = 0;
+        for (int r = 0; r < news.Length; r++)
+            if (w == 0 || news[w - 1].Key != news[r].Key) news[w++] = news[r];
+        s_newPairs.RemoveRange(w, s_newPairs.Count - w);
+        news = CollectionsMarshal.AsSpan(s_newPairs);
+
+        s_exits.Clear();
+        s_enters.Clear();
+        var olds = CollectionsMarshal.AsSpan(s_pairs);
+        int o = 0, n = 0;
+        while (o < olds.Length || n < news.Length)
+        {
+            if (n >= news.Length || o < olds.Length && olds[o].Key < news[n].Key) { s_exits.Add(olds[o++]); continue; }
+            if (o >= olds.Length || news[n].Key < olds[o].Key) { s_enters.Add(news[n++].Key); continue; }
+            news[n].InA = olds[o].InA;
+            news[n].InB = olds[o].InB;
+            o++; n++;
+        }
+        (s_pairs, s_newPairs) = (s_newPairs, s_pairs);
+        s_newPairs.Clear();
+
+        for (int i = 0; i < s_exits.Count; i++)
+        {
+            var p = s_exits[i];
+            if (p.InA && p.A.IsInWorld) Deliver(p.A.Object, p.B, enter: false);
+            if (p.InB && p.B.IsInWorld) Deliver(p.B.Object, p.A, enter: false);
+        }
+        s_exits.Clear();
+        for (int i = 0; i < s_enters.Count; i++)
+        {
+            long key = s_enters[i];
+            int idx = FindPair(key);
+            if (idx < 0) continue;
+            var p = s_pairs[idx];
+            if (p.A.IsInWorld && p.B.IsInWorld)
+            {
+                p.InA = true;
+                s_pairs[idx] = p;
+                Deliver(p.A.Object, p.B, enter: true);
+            }
+            idx = FindPair(key);
+            if (idx < 0) continue;
+            p = s_pairs[idx];
+            if (p.A.IsInWorld && p.B.IsInWorld)
+            {
+                p.InB = true;
+                s_pairs[idx] = p;
+                Deliver(p.B.Object, p.A, enter: true);
+            }
+        }
+        s_enters.Clear();
+    }
+
+    static bool TriggerCandidate(Fixture f)
+    {
+        if (f.Tag is not Piece piece) return true;
+        var c = piece.Owner;
+        var t = s_qCollider!;
+        if (c == t || piece.QueryStamp == s_queryStamp) return true;
+        piece.QueryStamp = s_queryStamp;
+        if (c.Rb != null && c.Rb == t.Rb) return true;
+        if (c.IsTrigger && c.Id < t.Id) return true; // found from the other side
+        if (!PhysicsSettings.GetCollision(t.CachedLayer, c.CachedLayer)) return true;
+        if (!PieceOverlaps(f, s_qVerts.AsSpan(0, s_qCount), s_qRadius)) return true;
+        s_newPairs.Add(NewPair(t, c));
+        return true;
+    }
+
+    static Pair NewPair(Collider2D x, Collider2D y)
+    {
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        return new Pair { Key = KeyOf(a, b), A = a, B = b };
+    }
+
+    internal static void AddPairCandidate(Collider2D trigger, Collider2D other)
+    {
+        if (other == trigger || !PhysicsSettings.GetCollision(trigger.CachedLayer, other.CachedLayer)) return;
+        s_newPairs.Add(NewPair(trigger, other));
+    }
+
+    /// <summary>Exact test of a fixture against a convex piece in world space.</summary>
+    internal static bool PieceOverlaps(Fixture f, ReadOnlySpan<Vector2> q, float qRadius)
+    {
+        f.Body.GetTransform(out AXf xf);
+        Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
+        if (f.Shape is ChainShape chain)
+        {
+            var cv = chain.Vertices;
+            for (int k = 0; k + 1 < cv.Count; k++)
+            {
+                v[0] = Geometry.Mul(xf, cv[k]);
+                v[1] = Geometry.Mul(xf, cv[k + 1]);
+                if (Geometry.OverlapConvex(v[..2], 0, q, qRadius)) return true;
+            }
+            return false;
+        }
+        int n = Geometry.Convex(f.Shape, xf, v, out float r);
+        return Geometry.OverlapConvex(v[..n], r, q, qRadius);
+    }
+
+    static int FindPair(long key)
+    {
+        int lo = 0, hi = s_pairs.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = s_pairs[mid].Key;
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    /// <summary>Ends every pair of the collider at once; partners that saw the enter get the exit.</summary>
+    internal static void EndPairs(Collider2D c)
+    {
+        for (int i = 0; i < s_pairs.Count;)
+        {
+            var p = s_pairs[i];
+            if (p.A != c && p.B != c) { i++; continue; }
+            s_pairs.RemoveAt(i);
+            var (other, told) = p.A == c ? (p.B, p.InB) : (p.A, p.InA);
+            if (told && other.IsInWorld)
+            {
+                Deliver(other.Object, c, enter: false);
+                i = 0; // a handler may have ended other pairs
+            }
+        }
+    }
+
+    static void Deliver(SceneObject obj, Collider2D other, bool enter)
+    {
+        var list = s_listenerPool.Count > 0 ? s_listenerPool.Pop() : new List<ITriggerListener>();
+        var comps = obj.m_components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITriggerListener l && comps[i].IsActiveAndEnabled) list.Add(l);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            if (!((Component)l).IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) l.OnTriggerEnter2D(other); else l.OnTriggerExit2D(other);
+            }
+            catch (Exception e) { Lifecycle.Report(e, l); }
+        }
+        list.Clear();
+        s_listenerPool.Push(list);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+
+namespace Velmora.Engine.Tests.Physics;
+
+public sealed class BodyTests : PhysicsFixture
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Gravity_scale_against_free_fall(float scale)
+    {
+        var o = Obj("ball", 0, 100);
+        var rb = Body(o, gravityScale: scale);
+        Circle(o, 0.5f);
+        Host.Run(50); // one second of fixed steps
+        Assert.Equal(-9.81f * scale, rb.Velocity.Y, 2);
+        // Semi-implicit Euler: y drop = g·dt²·n(n+1)/2.
+        float expectedDrop = 9.81f * scale * 0.02f * 0.02f * 50 * 51 / 2;
+        Assert.Equal(100 - expectedDrop, o.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Impulse_on_a_mass_one_body_gives_that_velocity_also_for_a_trigger_only_body()
+    {
+        var o = Obj("projectile");
+        var rb = Body(o, gravityScale: 0);
+        Circle(o, 0.15f, trigger: true);
+        Host.Run(1);
+        Assert.Equal(1f, rb.Mass);
+        rb.AddForce(new Vector2(7, 0), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(7, 0), rb.Velocity);
+        Host.Run(1);
+        Assert.Equal(7 * 0.02f, o.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Mass_and_inertia_survive_type_and_rotation_freeze_changes()
+    {
+        var o = Obj("unit");
+        var rb = Body(o, gravityScale: 0);
+        Circle(o, 0.5f);
+        var sensor = Obj("sensor", 0, 0, 0, o.Transform);
+        Circle(sensor, 1.6f, trigger: true);
+        rb.Mass = 2;
+        Host.Run(1);
+        Assert.Equal(0.25f, rb.Inertia, 4); // m r² / 2, the trigger adds nothing
+
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.FreezeRotation = true;
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.FreezeRotation = false;
+        Assert.Equal(0.25f, rb.Inertia, 4);
+        rb.AddForce(new Vector2(4, 0), ForceMode2D.Impulse);
+        Assert.Equal(2f, rb.Velocity.X, 4);
+        rb.AddTorque(1f, ForceMode2D.Impulse);
+        Assert.Equal(4f * AngleMath.Rad2Deg, rb.AngularVelocity, 2);
+    }
+
+    [Fact]
+    public void Dynamic_poses_reach_transforms_and_transform_moves_reach_bodies()
+    {
+        var ground = Obj("ground", 0, -0.5f, Environment);
+        Box(ground, 20, 1);
+        var ball = Obj("ball", 0, 3);
+        var rb = Body(ball);
+        Circle(ball, 0.5f);
+        Host.Run(100);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1); // came to rest on the ground
+
+        ball.Transform.Position = new Vector3(5, 3, 0);
+        Host.Run(1);
+        Assert.Equal(5f, rb.Position.X, 3);
+        Assert.True(ball.Transform.Position.Y < 3);
+    }
+
+    [Fact]
+    public void Instantiated_copies_get_bodies_of_their_own()
+    {
+        var o = Obj("crate", 0, 0);
+        Body(o, gravityScale: 0);
+        Box(o, 1, 1);
+        var copy = SceneObject.Instantiate(o);
+        copy.Transform.Position = new Vector3(10, 0, 0);
+        copy.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(1, 0);
+        Host.Run(5);
+        Assert.Equal(0f, o.Transform.Position.X, 4);
+        Assert.Equal(10.1f, copy.Transform.Position.X, 3);
+        Assert.Equal("crate(Clone)", Physics2D.Raycast(new Vector2(20, 0), -Vector2.UnitX, 20).Object!.Name);
+    }
+
+    [Fact]
+    public void Settings_load_layers_and_matrix_from_json()
+    {
+        PhysicsSettings.LoadJson("""
+        { "layers": [ { "index": 12, "name": "Perception" } ],
+          "gravity": { "x": 0, "y": -5 },
+          "collisions": { "Perception": ["Unit"], "Environment": ["Unit", "Environment"] } }
+        """);
+        Assert.Equal(12, Layers.NameToLayer("Perception"));
+        Assert.True(PhysicsSettings.GetCollision("Unit", "Perception"));
+        Assert.False(PhysicsSettings.GetCollision("Perception", "Environment"));
+        Assert.True(PhysicsSettings.GetCollision("Environment", "Environment"));
+        Assert.Equal(new Vector2(0, -5), Physics2D.Gravity);
+        Assert.Throws<ArgumentException>(() => PhysicsSettings.LoadJson("""{ "collisions": { "Nope": [] } }"""));
+    }
+
+    [Fact]
+    public void Content_matrix_file_loads()
+    {
+        var dir = AppContext.BaseDirectory;
+        string? path = null;
+        for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "content", "physics", "layers.json");
+            if (File.Exists(p)) { path = p; break; }
+        }
+        Assert.NotNull(path);
+        PhysicsSettings.LoadFile(path!);
+        Assert.True(PhysicsSettings.GetCollision("UnitSensor", "Environment"));
+        Assert.False(PhysicsSettings.GetCollision("UnitSensor", "Unit"));
+        Assert.False(PhysicsSettings.GetCollision("Projectile", "UnitSensor"));
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+
+namespace Velmora.Engine.Tests.Physics;
+
+public sealed class QueryTests : PhysicsFixture
+{
+    /// <summary>A unit box whose left face is at x = 1, on the Environment layer.</summary>
+    BoxCollider2D Wall(float leftFace = 1, bool trigger = false)
+    {
+        var o = Obj("wall", leftFace + 0.5f, 0, Environment);
+        return Box(o, 1, 1, trigger);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 5f, false, -1f)]     // zero direction
+    [InlineData(0f, 0f, 1f, 0f, 0f, false, -1f)]     // length 0
+    [InlineData(0f, 0f, 1f, 0f, -2f, false, -1f)]    // negative length
+    [InlineData(0f, 0f, 1f, 0f, 1f, true, 1f)]       // hit exactly at the end counts
+    [InlineData(0f, 0f, 1f, 0f, 0.99f, false, -1f)]  // just short
+    [InlineData(0f, 0f, 3f, 0f, 5f, true, 1f)]       // unnormalised direction
+    [InlineData(1.5f, 0f, 1f, 0f, 5f, true, 0f)]     // start inside: distance 0 at the origin
+    [InlineData(0f, 0f, -1f, 0f, 5f, false, -1f)]    // pointing away
+    public void Raycast_semantics(float ox, float oy, float dx, float dy, float length, bool hit, float distance)
+    {
+        Wall();
+        var h = Physics2D.Raycast(new Vector2(ox, oy), new Vector2(dx, dy), length);
+        Assert.Equal(hit, h.Hit);
+        if (!hit) return;
+        Assert.Equal(distance, h.Distance, 4);
+        Assert.Equal(ColliderKind.Box, h.Kind);
+        Assert.Equal("wall", h.Object!.Name);
+        if (distance == 0) Assert.Equal(new Vector2(ox, oy), h.Point);
+        else Assert.Equal(-1f, h.Normal.X, 4);
+    }
+
+    [Fact]
+    public void Raycast_hits_triggers_filters_by_mask_and_takes_the_nearest()
+    {
+        var far = Obj("far", 4.5f, 0, Environment); Box(far, 1, 1);
+        Wall(trigger: true);
+        var unitObj = Obj("other", 2.5f, 0, Unit); Circle(unitObj, 0.5f);
+        var all = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10);
+        Assert.Equal("wall", all.Object!.Name);
+        var env = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames("Environment"));
+        Assert.Equal("wall", env.Object!.Name);
+        var units = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames("Unit"));
+        Assert.Equal("other", units.Object!.Name);
+        Assert.Equal(2f, units.Distance, 4);
+        Assert.Equal(ColliderKind.Circle, units.Kind);
+
+        var buffer = new RaycastHit2D[8];
+        int n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, buffer);
+        Assert.Equal(3, n);
+        Assert.Equal(["wall", "other", "far"], buffer.Take(n).Select(b => b.Object!.Name));
+        Assert.Equal(1, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, new RaycastHit2D[1]));
+    }
+
+    [Fact]
+    public void Hit_on_a_child_collider_reports_the_parent_body_and_sees_transform_moves()
+    {
+        var parent = Obj("unit", 0, 0, Unit);
+        var rb = Body(parent, RigidbodyType2D.Kinematic);
+        var child = Obj("part", 0, 0, Unit, parent.Transform);
+        Circle(child, 0.5f);
+        Host.Run(1);
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        var h = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10);
+        Assert.Equal(child, h.Object);
+        Assert.Same(rb, h.Rigidbody);
+        Assert.Equal(2.5f, h.Distance, 3);
+    }
+
+    [Fact]
+    public void OverlapCircle_fills_the_buffer_in_creation_order_with_mask()
+    {
+        var a = Obj("a", 1, 0, Environment); Box(a, 1, 1);
+        var b = Obj("b", -1, 0, Unit); Circle(b, 0.5f, trigger: true);
+        var c = Obj("c", 5, 0, Environment); Box(c, 1, 1);
+        var buffer = new Collider2D[4];
+        Assert.Equal(2, Physics2D.OverlapCircle(Vector2.Zero, 0.6f, buffer));
+        Assert.Equal(["a", "b"], buffer.Take(2).Select(x => x.Name));
+        Assert.Equal(1, Physics2D.OverlapCircle(Vector2.Zero, 0.6f, buffer, LayerMask.FromNames("Unit")));
+        Assert.Equal("b", buffer[0].Name);
+        Assert.Null(Physics2D.OverlapCircle(Vector2.Zero, 0.4f));
+    }
+
+    public static TheoryData<string, float, float, float, float> ClosestCases => new()
+    {
+        { "circle", 3, 0, 1, 0 },
+        { "circle", 0.2f, 0.1f, 0.2f, 0.1f },     // inside: itself
+        { "box", 3, 0.5f, 1, 0.5f },
+        { "box", 3, 3, 1, 1 },
+        { "box", 0.5f, -0.5f, 0.5f, -0.5f },      // inside
+        { "box", 1, 0.3f, 1, 0.3f },              // on the edge
+        { "polygon", 0, -2, 0, 0 },               // triangle (-1,0) (1,0) (0,1): below the base
+        { "polygon", 0, 0.3f, 0, 0.3f },          // inside
+        { "composite", 5, 0.5f, 3, 0.5f },        // nearest of two pieces
+        { "composite", -0.5f, 0.5f, -0.5f, 0.5f }, // inside the first piece
+        { "rotated", 0, 3, 0, 2 },                // box 4x1 turned 90 degrees: its end faces up
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosestCases))]
+    public void ClosestPoint_per_shape(string shape, float px, float py, float ex, float ey)
+    {
+        var o = Obj(shape);
+        Collider2D c = shape switch
+        {
+            "circle" => Circle(o, 1),
+            "box" => Box(o, 2, 2),
+            "polygon" => PolygonOf(o),
+            "composite" => CompositeOf(o),
+            _ => Box(o, 4, 1),
+        };
+        if (shape == "rotated") o.Transform.Angle = 90;
+        var p = c.ClosestPoint(new Vector2(px, py));
+        Assert.Equal(ex, p.X, 4);
+        Assert.Equal(ey, p.Y, 4);
+    }
+
+    static PolygonCollider2D PolygonOf(SceneObject o)
+    {
+        var p = o.AddComponent<PolygonCollider2D>();
+        p.Points = [new(-1, 0), new(1, 0), new(0, 1)];
+        return p;
+    }
+
+    static CompositeCollider2D CompositeOf(SceneObject o)
+    {
+        var c = o.AddComponent<CompositeCollider2D>();
+        c.AddPiece(new(-1, 0), new(0, 0), new(0, 1), new(-1, 1));
+        c.AddPiece(new(2, 0), new(3, 0), new(3, 1), new(2, 1));
+        return c;
+    }
+
+    [Fact]
+    public void A_disabled_collider_is_gone_for_queries()
+    {
+        var wall = Wall();
+        wall.Enabled = false;
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5).Hit);
+        Assert.Equal(new Vector2(9, 9), wall.ClosestPoint(new Vector2(9, 9)));
+        wall.Enabled = true;
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5).Hit);
+    }
+}
