@@ -1,5 +1,6 @@
 using System.Collections;
 using Velmora.Engine.Core;
+using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -207,18 +208,18 @@ public class PlayAudio : Component
     public Audio.ESFXType Type = Audio.ESFXType.INGAME;
     public bool bOnScreenOnly;
 
-    [NonSerialized] IClickSource? m_button;
+    [NonSerialized] Button? m_button;
     [NonSerialized] Action? m_onClick;
 
     protected override void OnEnabled()
     {
         if (OnClickSound.NotNulAndEmpty())
         {
-            m_button = Object.GetComponent<IClickSource>();
+            m_button = Object.GetComponent<Button>();
             if (m_button != null)
             {
                 m_onClick ??= OnClick;
-                m_button.Clicked += m_onClick;
+                m_button.OnClick.AddListener(m_onClick);
             }
         }
         Play(OnEnableSound);
@@ -226,7 +227,7 @@ public class PlayAudio : Component
 
     protected override void OnDisabled()
     {
-        if (m_button != null && m_onClick != null) m_button.Clicked -= m_onClick;
+        if (m_button != null && m_onClick != null) m_button.OnClick.RemoveListener(m_onClick);
         m_button = null;
         Play(OnDisableSound);
     }

@@ -5,6 +5,7 @@ using Velmora.Engine.Assets;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -135,7 +136,7 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>A routine that loads a sprite and puts it on the image; a failed load leaves the image as it was.</summary>
-    public static IEnumerator LoadSprite(this ISpriteTarget I, string UID)
+    public static IEnumerator LoadSprite(this Image I, string UID)
     {
         var load = AssetRegistry.LoadAsync<object>(UID, CancellationToken.None);
         while (!load.IsCompleted) yield return null;
@@ -143,11 +144,11 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>Starts a sprite load and returns at once; the sprite is put on the image when it arrives.</summary>
-    public static void LoadSpriteAsync(this ISpriteTarget I, string Address) => SetWhenLoaded(I, Address).Forget();
+    public static void LoadSpriteAsync(this Image I, string Address) => SetWhenLoaded(I, Address).Forget();
 
-    static async Task SetWhenLoaded(ISpriteTarget target, string address)
+    static async Task SetWhenLoaded(Image target, string address)
     {
         var sprite = await AssetRegistry.LoadAsync<Sprite>(address, CancellationToken.None);
-        if (sprite != null) target.Sprite = sprite;
+        if (sprite != null && target.IsAlive) target.Sprite = sprite;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -156,32 +157,26 @@ public class Locale : Component
     }
 }
 
-/// <summary>A text widget that <see cref="LocaleText"/> can drive.</summary>
-public interface ITextLabel
-{
-    string Text { get; set; }
-}
-
 /// <summary>Shows the translation of the label's text id, again after every change of language.</summary>
 public class LocaleText : Component
 {
     public string Sid = "";
-    [NonSerialized] public ITextLabel? Label;
+    [NonSerialized] public Text? Label;
     public bool IsInitialised;
     public bool IsCheckForNewline;
 
     protected override void OnStart()
     {
         if (IsInitialised || Locale.I == null) return;
-        Label = Object.GetComponent<ITextLabel>();
+        Label = Object.GetComponent<Text>();
         if (Label == null) return;
-        Sid = Label.Text;
+        Sid = Label.Value;
         Show(Locale.GetText(Sid));
     }
 
     public virtual void UpdateText(Locale Loc)
     {
-        Label ??= Object.GetComponent<ITextLabel>();
+        Label ??= Object.GetComponent<Text>();
         if (Label != null) Show(Loc.Get(Sid));
     }
 
@@ -189,9 +184,9 @@ public class LocaleText : Component
     {
         this.Sid = Sid;
         IsInitialised = true;
-        Label ??= Object.GetComponent<ITextLabel>();
+        Label ??= Object.GetComponent<Text>();
         if (Label != null) Show(NewText);
     }
 
-    void Show(string text) => Label!.Text = IsCheckForNewline ? text.Replace("\\N", "\n", StringComparison.Ordinal) : text;
+    void Show(string text) => Label!.Value = IsCheckForNewline ? text.Replace("\\N", "\n", StringComparison.Ordinal) : text;
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -46,16 +47,15 @@ public sealed class Rotation2D
 }
 
 /// <summary>Raises <see cref="EventOnClick"/> on every pointer click on its object.</summary>
-public class ClickListener : Component
+public class ClickListener : Component, IPointerClickHandler
 {
     public event Action? EventOnClick;
 
-    /// <summary>Called by the pointer event system on a click.</summary>
-    public virtual void OnPointerClick() => EventOnClick?.Invoke();
+    public virtual void OnPointerClick(PointerEventData e) => EventOnClick?.Invoke();
 }
 
 /// <summary>Raises <see cref="EventDoubleClick"/> for two clicks within <see cref="ClickDelay"/> seconds.</summary>
-public class DoubleClickListener : Component
+public class DoubleClickListener : Component, IPointerClickHandler
 {
     public event Action? EventDoubleClick;
     public float ClickDelay = 0.5f;
@@ -67,7 +67,7 @@ public class DoubleClickListener : Component
         if (ClickDelayRemained > 0) ClickDelayRemained -= Time.DeltaTime;
     }
 
-    public virtual void OnPointerClick()
+    public virtual void OnPointerClick(PointerEventData e)
     {
         ClickCount++;
         if (ClickCount > 1 && ClickDelayRemained > 0)
@@ -125,7 +125,7 @@ public class FPSDisplay : Component
     public static readonly Color Medium = new(1, 0.92156863f, 0.015686275f, 1);
     public static readonly Color Fast = new(0, 1, 0, 1);
 
-    [NonSerialized] public ITextLabel? TextLabel;
+    [NonSerialized] public Text? TextLabel;
     public float MeasureInterval = 0.5f;
     public float ElapsedTime;
     public int FramesCount;
@@ -133,7 +133,7 @@ public class FPSDisplay : Component
     // Frame rates already formatted, so the read-out does not allocate a text per measurement.
     static readonly Dictionary<int, string> s_texts = new();
 
-    protected override void OnStart() => TextLabel ??= Object.GetComponent<ITextLabel>();
+    protected override void OnStart() => TextLabel ??= Object.GetComponent<Text>();
 
     protected override void OnUpdate()
     {
@@ -152,8 +152,8 @@ public class FPSDisplay : Component
                 text = string.Format(CultureInfo.InvariantCulture, "{0} FPS", fps);
                 if (s_texts.Count < 1000) s_texts[fps] = text;
             }
-            TextLabel.Text = text;
-            if (TextLabel is IColorTarget coloured) coloured.Color = fps <= 14 ? Slow : fps < 25 ? Medium : Fast;
+            TextLabel.Value = text;
+            TextLabel.Color = fps <= 14 ? Slow : fps < 25 ? Medium : Fast;
         }
         ElapsedTime = 0;
         FramesCount = 0;

@@ -119,10 +119,22 @@ public sealed class AudioTests : HostedTest
         obj.SetActive(false);
         Assert.Equal(2, audio.SFXSource!.OneShots);
 
+        var button = new SceneObject("Clickable");
+        var clickButton = button.AddComponent<Velmora.Engine.UI.Button>();
+        button.SetActive(false);
+        button.AddComponent<PlayAudio>().OnClickSound = "Open";
+        button.SetActive(true);
+        Host.RunSeconds(0.2f);
+        clickButton.OnClick.Invoke();
+        Assert.Equal(3, audio.SFXSource.OneShots);
+        button.SetActive(false);
+        clickButton.OnClick.Invoke(); // unsubscribed while off
+        Assert.Equal(3, audio.SFXSource.OneShots);
+
         audio.PlaySoundWithDelay("Later", 0, 0.5f);
         Host.RunSeconds(0.4f);
-        Assert.Equal(2, audio.SFXSource.OneShots);
-        Host.RunSeconds(0.2f);
         Assert.Equal(3, audio.SFXSource.OneShots);
+        Host.RunSeconds(0.2f);
+        Assert.Equal(4, audio.SFXSource.OneShots);
     }
 }

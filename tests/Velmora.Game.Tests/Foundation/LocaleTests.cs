@@ -4,6 +4,7 @@ using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Engine.UI;
 
 namespace Velmora.Game.Tests.Foundation;
 
@@ -11,11 +12,6 @@ public sealed class LocaleTests : HostedTest
 {
     readonly CultureInfo m_culture = CultureInfo.CurrentUICulture;
     string? m_tempTables;
-
-    public sealed class FakeLabel : Component, ITextLabel
-    {
-        public string Text { get; set; } = "";
-    }
 
     public override void Dispose()
     {
@@ -99,16 +95,16 @@ public sealed class LocaleTests : HostedTest
         var (locale, _) = StartLocale();
         var canvas = new SceneObject("Canvas") { Tag = "MainCanvas" };
         var byEditor = new SceneObject("L1", canvas.Transform);
-        byEditor.AddComponent<FakeLabel>().Text = "SID_HI";
+        byEditor.AddComponent<Text>().Value = "SID_HI";
         var text1 = byEditor.AddComponent<LocaleText>();
         text1.IsCheckForNewline = true;
         var byCode = new SceneObject("L2", canvas.Transform);
-        var label2 = byCode.AddComponent<FakeLabel>();
+        var label2 = byCode.AddComponent<Text>();
         byCode.AddComponent<LocaleText>().SetText("42 coins", "SID_HI");
         byCode.SetActive(false);
         Host.Run(1);
-        Assert.Equal("Hi\nthere", byEditor.GetComponent<FakeLabel>()!.Text);
-        Assert.Equal("42 coins", label2.Text);
+        Assert.Equal("Hi\nthere", byEditor.GetComponent<Text>()!.Value);
+        Assert.Equal("42 coins", label2.Value);
 
         int changes = 0;
         locale.OnLanguageChangedEvent += () => changes++;
@@ -116,7 +112,7 @@ public sealed class LocaleTests : HostedTest
         Host.Run(2);
         Assert.Equal(1, changes);
         Assert.Equal(1, Prefs.GetInt("Lang"));
-        Assert.Equal("Привет", label2.Text); // inactive labels too
+        Assert.Equal("Привет", label2.Value); // inactive labels too
 
         locale.ChangeLanguage((Constants.Lang)7); // no such table: nothing changes
         Host.Run(2);

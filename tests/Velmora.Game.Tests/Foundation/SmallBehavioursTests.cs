@@ -2,17 +2,12 @@ using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace Velmora.Game.Tests.Foundation;
 
 public sealed class SmallBehavioursTests : HostedTest
 {
-    public sealed class Label : Component, ITextLabel, IColorTarget
-    {
-        public string Text { get; set; } = "";
-        public Color Color { get; set; }
-    }
-
     public sealed class Effect : Component, ITimedEffect
     {
         public float Duration { get; set; } = 1;
@@ -27,9 +22,9 @@ public sealed class SmallBehavioursTests : HostedTest
         var listener = new SceneObject("D").AddComponent<DoubleClickListener>();
         int doubles = 0;
         listener.EventDoubleClick += () => doubles++;
-        listener.OnPointerClick();
+        listener.OnPointerClick(null!);
         Host.RunSeconds(gap);
-        listener.OnPointerClick();
+        listener.OnPointerClick(null!);
         Assert.Equal(expected, doubles);
     }
 
@@ -39,9 +34,9 @@ public sealed class SmallBehavioursTests : HostedTest
         var listener = new SceneObject("D").AddComponent<DoubleClickListener>();
         int doubles = 0;
         listener.EventDoubleClick += () => doubles++;
-        listener.OnPointerClick();
-        listener.OnPointerClick();
-        listener.OnPointerClick();
+        listener.OnPointerClick(null!);
+        listener.OnPointerClick(null!);
+        listener.OnPointerClick(null!);
         Assert.Equal(1, doubles);
         Assert.Equal((1, 0.5f), (listener.ClickCount, listener.ClickDelayRemained));
     }
@@ -54,10 +49,10 @@ public sealed class SmallBehavioursTests : HostedTest
     {
         Host.FrameTime = frame;
         var obj = new SceneObject("Fps");
-        var label = obj.AddComponent<Label>();
+        var label = obj.AddComponent<Text>();
         obj.AddComponent<FPSDisplay>();
         Host.RunSeconds(0.5f + 2 * frame);
-        Assert.Equal(text, label.Text);
+        Assert.Equal(text, label.Value);
         Assert.Equal(new Color(r, g, b, 1), label.Color);
     }
 

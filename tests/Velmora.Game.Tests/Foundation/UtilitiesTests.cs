@@ -111,6 +111,32 @@ public sealed class ExtensionMethodsTests : HostedTest
     }
 }
 
+public sealed class SpriteLoadTests : HostedTest
+{
+    [Fact]
+    public void Sprites_load_onto_images_and_a_failed_load_leaves_the_image()
+    {
+        var sprite = new Sprite("soft", new Texture("t", 4, 4), new PixelRect(0, 0, 4, 4));
+        Velmora.Engine.Assets.AssetRegistry.RegisterAsset("Test/SOFT.png", () => sprite);
+        Velmora.Engine.Assets.AssetRegistry.RegisterAsset("Test/Text.txt", () => "not a sprite");
+        var holder = new SceneObject("Img");
+        var image = holder.AddComponent<Velmora.Engine.UI.Image>();
+        image.LoadSpriteAsync("Test/SOFT.png");
+        Assert.Null(image.Sprite);
+        Host.Run(2);
+        Assert.Same(sprite, image.Sprite);
+
+        image.LoadSpriteAsync("Test/Missing.png");
+        Host.Run(2);
+        Assert.Same(sprite, image.Sprite);
+
+        var routineOwner = holder.AddComponent<UtilsTests.Marker>();
+        routineOwner.StartRoutine(image.LoadSprite("Test/Text.txt"));
+        Host.Run(3);
+        Assert.Null(image.Sprite); // loaded, but not a sprite
+    }
+}
+
 public sealed class UtilsTests : HostedTest
 {
     public sealed class Marker : Component { }
