@@ -22,10 +22,11 @@ static class ProfileFixtures
     public static string NewDataDir() => Directory.CreateTempSubdirectory("velmora-profile-").FullName;
 
     /// <summary>A headless host on <paramref name="dataDir"/> with the game's scenes registered and clean game statics.</summary>
-    public static HeadlessHost Host(string dataDir, float frameTime = HeadlessHost.DefaultFrameTime)
+    public static HeadlessHost Host(string dataDir, float frameTime = HeadlessHost.DefaultFrameTime, bool fresh = true)
     {
         var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = 7, LogToConsole = false, CaptureLog = true }, frameTime: frameTime);
         GameScenes.Register();
+        if (fresh) Prefs.DeleteAll();
         Device.Reset();
         VibroController.Reset();
         GameInstance.InfoPanelRoute = null;

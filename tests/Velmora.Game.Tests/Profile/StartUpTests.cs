@@ -1,0 +1,152 @@
+using KavrinPlugin;
+using Velmor;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Storage;
+using Velmora.Scenes;
+using static Velmora.Game.Tests.Profile.ProfileFixtures;
+
+namespace Velmora.Game.Tests.Profile;
+
+public sealed class StartUpTests : IDisposable
+{
+    readonly string m_dir = NewDataDir();
+    HeadlessHost m_host;
+
+    public StartUpTests() => m_host = Host(m_dir);
+    public void Dispose() => m_host.Dispose();
+
+    /// <summary>Boots and runs until a routed scene is loaded; returns its name.</summary>
+    string Boot(Action<LoadingGameMode>? setup = null, int maxFrames = 600)
+    {
+        SceneManager.LoadNow(BootScene.Name);
+        if (setup != null) setup(SceneObject.FindFirstObjectOfType<LoadingGameMode>()!);
+        Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Combat") != null || SceneManager.GetSceneByName("Lobby") != null, maxFrames),
+            "start-up never left the boot scene");
+        return SceneManager.ActiveScene.Name;
+    }
+
+    void StoreProfile(int battleCount)
+    {
+        var configs = ShippedHolder();
+        var user = User.Load();
+        user.uData.battleCount = battleCount;
+        user.Save();
+        SceneObject.DestroyImmediate(configs.Object);
+        Log.ClearCaptured();
+    }
+
+    [Fact]
+    public void First_run_builds_the_start_profile_and_routes_to_combat()
+    {
+        Assert.Equal("Combat", Boot());
+        var user = GameInstance.I.User!;
+        Assert.Equal(0, user.uData.battleCount);
+        Assert.Equal(100, user.inventory.Get("Resource", "SOFT")!.Amount);
+        Assert.Equal(1, user.inventory.Get("ARMOR", "A_1")!.Amount);
+        Assert.Equal("Combat", GameInstance.I.RoutedScene);
+        Assert.True(Configs.Exist);
+        Assert.True(GameInstance.I.IsAlive);  // survives the scene change
+        Assert.Null(SceneObject.FindFirstObjectOfType<LoadingGameMode>(true)); // went with the boot scene
+    }
+
+    [Theory]
+    [InlineData(-1, "Combat")]  // a damaged count routes to combat too
+    [InlineData(0, "Combat")]
+    [InlineData(1, "Lobby")]
+    [InlineData(3, "Lobby")]
+    public void A_stored_profile_routes_by_its_battle_count(int battleCount, string scene)
+    {
+        StoreProfile(battleCount);
+        Assert.Equal(scene, Boot());
+        Assert.Equal(battleCount, GameInstance.I.UserData!.battleCount);
+        Assert.False(Log.Contains("Create new user!"));
+    }
+
+    [Fact]
+    public void An_unreadable_stored_profile_keeps_its_backup_and_the_program_starts()
+    {
+        StoreProfile(5);
+        Prefs.SetString("UserData_cr", "damaged");
+        Assert.Equal("Combat", Boot());
+        Assert.Equal("damaged", Prefs.GetString("UserData.bak"));
+        Assert.True(Log.Contains("Create new user!", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Ads_that_never_get_ready_hold_loading_only_for_the_limit()
+    {
+        int framesAtStart = Time.FrameCount;
+        string scene = Boot(l => { l.m_adsReady = () => false; l.m_adsWaitLimitSec = 0.5f; });
+        Assert.Equal("Combat", scene);
+        Assert.True(Log.Contains("Ads are not ready after", LogLevel.Warning));
+        Assert.InRange(Time.FrameCount - framesAtStart, 30, 40); // 0.5 s at 60 frames a second, then the load
+    }
+
+    [Fact]
+    public void Loading_completes_in_the_frame_the_ads_get_ready()
+    {
+        bool ready = false;
+        SceneManager.LoadNow(BootScene.Name);
+        var loading = SceneObject.FindFirstObjectOfType<LoadingGameMode>()!;
+        loading.m_adsReady = () => ready;
+        int raised = 0;
+        loading.eventOnLoadingComplete += _ => raised++;
+        m_host.Run(30);
+        Assert.Equal(0, raised);
+        Assert.Null(GameInstance.I.RoutedScene);
+        ready = true;
+        m_host.Run(1);
+        Assert.Equal(1, raised);
+        Assert.Equal("Combat", GameInstance.I.RoutedScene);
+        m_host.Run(5);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Without_a_loading_screen_start_up_completes_at_once()
+    {
+        SceneManager.Register("BareBoot", _ => new SceneObject("GameInstance").AddComponent<GameInstance>());
+        SceneManager.LoadNow("BareBoot");
+        Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Combat") != null, 20));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void The_stored_test_group_is_sent_only_on_the_first_run_route(int battleCount, bool sent)
+    {
+        StoreProfile(battleCount);
+        Persistence.SaveEncrypted(GameInstance.ABTestGroupKey, "group_b");
+        Boot();
+        Assert.Equal(sent, Log.Contains("[Zorvane] A/B test group: group_b"));
+    }
+
+    [Fact]
+    public void No_ads_shows_the_info_pop_up_and_answers_false()
+    {
+        var shown = new List<string>();
+        GameInstance.InfoPanelRoute = shown.Add;
+        bool called = false;
+        Assert.False(GameInstance.ShowRewardedWithSubstitution(null, _ => called = true, "revive_battle"));
+        Instance(UserOwning());
+        Assert.False(GameInstance.ShowRewardedWithSubstitution(null, _ => called = true, "revive_battle"));
+        Assert.False(GameInstance.ShowInter(null, null, "end"));
+        Assert.Equal(new[] { "SID_NO_ADS_AVAILABLE", "SID_NO_ADS_AVAILABLE" }, shown);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void Second_run_after_one_battle_reaches_the_lobby()
+    {
+        Assert.Equal("Combat", Boot());
+        // The placeholder match ends, counts the battle and saves.
+        Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Lobby") != null, 400));
+        Assert.Equal(1, GameInstance.I.UserData!.battleCount);
+        m_host.Dispose();
+
+        m_host = Host(m_dir, fresh: false);
+        Assert.Equal("Lobby", Boot());
+        Assert.Equal(1, GameInstance.I.UserData!.battleCount);
+    }
+}
