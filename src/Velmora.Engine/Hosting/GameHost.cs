@@ -35,6 +35,9 @@ public abstract class GameHost : IDisposable
     public MainThreadContext Context { get; } = new();
     public HostOptions Options { get; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Raised once when the host ends, before the preference store is written for the last time.</summary>
+    public static event Action? Quitting;
+
     /// <summary>Set when game code asks to quit; hosts end their loop.</summary>
     public static void Quit() { if (Current != null) Current.QuitRequested = true; }
 
@@ -101,6 +104,9 @@ public abstract class GameHost : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        var quitting = Quitting;
+        Quitting = null;
+        try { quitting?.Invoke(); } catch (Exception e) { Lifecycle.Report(e, null); }
         try { Prefs.SaveIfDirty(); } catch (Exception e) { Log.Error($"Saving preferences failed: {e.Message}"); }
         Prefs.Close();
         SceneManager.Reset();

@@ -21,6 +21,7 @@ public class Configs : AManager<Configs>
     public static async Task Load(CancellationToken token)
     {
         if (Exist) return;
-        await AssetRegistry.InstantiateAsync(PATH_TO_CONFIG_PREFAB, null, token);
+        var made = await AssetRegistry.InstantiateAsync(PATH_TO_CONFIG_PREFAB, null, token);
+        if (made == null || !Exist) throw new InvalidOperationException($"The configuration asset \"{PATH_TO_CONFIG_PREFAB}\" could not be made.");
     }
 }

@@ -3,6 +3,7 @@ using MAXHelper;
 using Velmor;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
 using ZorvaneAnalytics;
 
 namespace Velmora;
@@ -30,7 +31,21 @@ public class GameInstance : AManager<GameInstance>
 
     protected override bool DontDOnLoad => true;
 
+    protected override void Init() => GameHost.Quitting += SaveOnQuit;
+
     protected override void OnStart() => BeginPlay().Forget();
+
+    protected override void OnDestroyed()
+    {
+        GameHost.Quitting -= SaveOnQuit;
+        base.OnDestroyed();
+    }
+
+    // Whatever changed since the last save (a match's result on its end screen, say) reaches storage at quit.
+    void SaveOnQuit()
+    {
+        if (IsAlive && ReferenceEquals(Instance, this)) User?.Save();
+    }
 
     /// <summary>
     /// The start-up sequence. The configuration comes first and the profile second, so a first-run profile

@@ -13,7 +13,7 @@ namespace Velmora.Game.Tests.Profile;
 public sealed class ConfigsTests : IDisposable
 {
     readonly HeadlessHost m_host = Host(NewDataDir());
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => Release(m_host);
 
     [Fact]
     public void Shipped_content_is_complete_and_validates_clean()

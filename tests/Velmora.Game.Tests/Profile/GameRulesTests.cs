@@ -10,7 +10,7 @@ namespace Velmora.Game.Tests.Profile;
 public sealed class GameRulesTests : IDisposable
 {
     readonly HeadlessHost m_host = Host(NewDataDir());
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => Release(m_host);
 
     static Configs WorkedTable() => Holder(
         Part("BODY", "B_1", A(EType.HEALTH, 50), A(EType.SPEED, 4)),
@@ -119,7 +119,7 @@ public sealed class VibrationTests : IDisposable
     readonly RecordingHaptics m_haptics = new();
 
     public VibrationTests() => Device.Haptics = m_haptics;
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => Release(m_host);
 
     [Theory]
     [InlineData(1f, 0.1f, 1f, 1)]   // 0.1 s apart: one pulse

@@ -33,6 +33,14 @@ static class ProfileFixtures
         return host;
     }
 
+    /// <summary>Ends the host and removes its data folder.</summary>
+    public static void Release(HeadlessHost host)
+    {
+        string dir = DataPaths.PersistentDataPath;
+        host.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     public static Attribute A(EType kind, float value) => new(kind, Math.Min(0, value), value, value, value);
 
     public static AttributeCarrier Part(string type, string id, params Attribute[] attributes) =>

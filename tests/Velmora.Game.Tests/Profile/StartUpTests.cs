@@ -14,7 +14,7 @@ public sealed class StartUpTests : IDisposable
     HeadlessHost m_host;
 
     public StartUpTests() => m_host = Host(m_dir);
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => Release(m_host);
 
     /// <summary>Boots and runs until a routed scene is loaded; returns its name.</summary>
     string Boot(Action<LoadingGameMode>? setup = null, int maxFrames = 600)
@@ -148,5 +148,17 @@ public sealed class StartUpTests : IDisposable
         m_host = Host(m_dir, fresh: false);
         Assert.Equal("Lobby", Boot());
         Assert.Equal(1, GameInstance.I.UserData!.battleCount);
+    }
+
+    [Fact]
+    public void The_profile_is_saved_when_the_program_quits()
+    {
+        Assert.Equal("Combat", Boot());
+        GameInstance.I.User!.inventory.Add(new Item("Resource", "SOFT", 50));
+        m_host.Dispose();
+
+        m_host = Host(m_dir, fresh: false);
+        ShippedHolder();
+        Assert.Equal(150, User.Load().inventory.Get("Resource", "SOFT")!.Amount);
     }
 }

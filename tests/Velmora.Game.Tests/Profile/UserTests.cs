@@ -13,7 +13,7 @@ public sealed class UserTests : IDisposable
     HeadlessHost m_host;
 
     public UserTests() => m_host = Host(m_dir);
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => Release(m_host);
 
     static void AssertNewProfile(User user)
     {
