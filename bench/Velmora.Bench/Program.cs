@@ -12,6 +12,7 @@ public static class Program
     static readonly (string Name, string About, Action Run)[] s_benchmarks =
     [
         ("objects", "2,000 headless objects, each with an updating component and a looping tween", ObjectsBenchmark.Run),
+        ("startup", "boot scene to the first frame of the routed scene, first run and a later run", StartUpBench.Run),
     ];
 
     public static int Main(string[] args)
