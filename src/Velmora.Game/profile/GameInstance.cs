@@ -69,8 +69,23 @@ public class GameInstance : AManager<GameInstance>
         else OnLoadingComplete(null);
     }
 
-    // Locale and sound managers sit below this object once the scene carries them.
-    void InitLocaleAndAudio() { }
+    Locale? m_locale;
+
+    void InitLocaleAndAudio()
+    {
+        m_locale = GetComponentInChildren<Locale>(true);
+        if (m_locale != null)
+        {
+            m_locale.OnInitDone += OnLocaleOnInitDone;
+            m_locale.Init();
+        }
+        else Log.Warning("No Locale below the game instance; texts show their ids.", Object);
+    }
+
+    void OnLocaleOnInitDone(bool a_result)
+    {
+        if (m_locale != null) m_locale.OnInitDone -= OnLocaleOnInitDone;
+    }
 
     void OnLoadingComplete(LoadingGameMode? a_loadingGM)
     {

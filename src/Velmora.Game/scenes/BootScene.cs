@@ -1,3 +1,4 @@
+using KavrinPlugin;
 using Velmora.Engine.Core;
 
 namespace Velmora.Scenes;
@@ -13,7 +14,7 @@ public static class BootScene
     {
         var instance = new SceneObject("GameInstance");
         instance.AddComponent<GameInstance>();
-        new SceneObject("Locale", instance.Transform);
+        new SceneObject("Locale", instance.Transform).AddComponent<Locale>();
         new SceneObject("Audio", instance.Transform);
 
         var loading = new SceneObject("LoadingGameMode");

@@ -48,6 +48,7 @@ public sealed class StartUpTests : IDisposable
         Assert.True(Configs.Exist);
         Assert.True(GameInstance.I.IsAlive);  // survives the scene change
         Assert.Null(SceneObject.FindFirstObjectOfType<LoadingGameMode>(true)); // went with the boot scene
+        Assert.Equal("No video is available right now. Please try again later.", Locale.GetText("SID_NO_ADS_AVAILABLE"));
     }
 
     [Theory]
