@@ -12,7 +12,7 @@ namespace Velmora.Engine.UI;
 /// transform directly (a world-position tween) moves the anchored position by the same amount.
 /// The rectangle is recomputed lazily: only when a property, the parent's rectangle or the screen changed.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, Tweening.IAnchoredTarget
 {
     Vector2 m_anchorMin = new(0.5f, 0.5f);
     Vector2 m_anchorMax = new(0.5f, 0.5f);
