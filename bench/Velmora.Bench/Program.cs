@@ -13,6 +13,7 @@ public static class Program
     [
         ("objects", "2,000 headless objects, each with an updating component and a looping tween", ObjectsBenchmark.Run),
         ("startup", "boot scene to the first frame of the routed scene, first run and a later run", StartUpBench.Run),
+        ("ui", "a screen of about 300 widgets laid out, hit-tested and drawn (null renderer)", UiBenchmark.Run),
     ];
 
     public static int Main(string[] args)

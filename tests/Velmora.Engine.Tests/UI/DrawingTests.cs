@@ -177,3 +177,38 @@ public sealed class DrawingTests : IDisposable
         Assert.Same(first, t.GetLine(0));
     }
 }
+
+public sealed class SteadyFrameTests : IDisposable
+{
+    readonly HeadlessHost m_host = new(backend: new NullRenderBackend(1920, 1080));
+    public void Dispose() => m_host.Dispose();
+
+    [Fact]
+    public void A_screen_that_does_not_change_allocates_nothing_per_frame()
+    {
+        var canvas = Ui.CreateCanvas("Canvas");
+        var panel = Ui.CreateImage("Panel", canvas, Color.Gray, new Vector2(400, 900));
+        panel.Object.AddComponent<VerticalLayoutGroup>().Spacing = 4;
+        for (int i = 0; i < 10; i++) Ui.CreateButton("B" + i, panel, new Vector2(300, 60), "Button " + i);
+        var view = Ui.CreateImage("Scroll", canvas, Color.Gray, new Vector2(300, 200));
+        view.Object.AddComponent<RectMask2D>();
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        var content = Ui.CreateRect("Content", view).Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.Object.AddComponent<VerticalLayoutGroup>();
+        content.Object.AddComponent<ContentSizeFitter>();
+        scroll.Content = content;
+        for (int r = 0; r < 10; r++) Ui.CreateText("Row" + r, content, "Row " + r, 24, new Vector2(300, 40));
+        var ring = Ui.CreateImage("Ring", canvas, Color.Red, new Vector2(100, 100));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.6f;
+        var stick = Ui.CreateImage("Stick", canvas, Color.Clear, new Vector2(200, 200)).Object.AddComponent<Joystick>();
+        stick.BindKeys(JoystickKeys.Wasd);
+        m_host.Input.Next(s => s.MousePosition = new Vector2(960, 540));
+        m_host.Run(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_host.Run(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
