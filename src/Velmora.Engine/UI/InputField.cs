@@ -127,7 +127,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiOverlayDra
         }
     }
 
-    static bool Pressed(InputState s, Key k) => s.KeyPressed[(int)k];
+    // Editing keys repeat while held; the others act once per press.
+    static bool Pressed(InputState s, Key k) => s.KeyPressed[(int)k] || (IsRepeating(k) && s.KeyRepeated[(int)k]);
+
+    static bool IsRepeating(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
 
     int Step(int index, int dir)
     {
