@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
 
 namespace Velmora.Desktop;
 
@@ -45,8 +46,8 @@ public static class Showcase
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.Sprite = atlas.GetSprite("sky");
         skyRenderer.SortingLayer = "Background";
-        // The gradient is 8 x 64 pixels (0.125 x 1 units); stretch it over the whole view.
-        sky.Transform.LocalScale = new Vector3(160f, 10.5f, 1);
+        // The gradient is one unit square; stretch it past the view so its soft edges stay off screen.
+        sky.Transform.LocalScale = new Vector3(30f, 10.5f, 1);
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -4.2f, 0);
@@ -77,7 +78,8 @@ public static class Showcase
         ringShape.LineWidth = 0.06f;
         ringShape.Color = Color.FromBytes(120, 200, 255, 160);
         ringShape.SortingLayer = "Effects";
-        ring.AddComponent<Pulse>();
+        ring.Transform.DoScale(1.15f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        ringShape.DoColor(Color.FromBytes(255, 120, 200, 200), 1.6f).SetLoops(-1, LoopType.Yoyo);
 
         AddText("English", EnglishLine, EnglishY);
         AddText("Russian", RussianLine, RussianY);
@@ -106,7 +108,7 @@ public static class Showcase
     {
         var outline = Color.FromBytes(20, 22, 34);
         return new SpriteAtlasBuilder("Showcase", pixelsPerUnit: 64)
-            .Add("sky", 8, 64, b => b.GradientRect(0, 0, b.Width, b.Height, Color.FromBytes(40, 56, 110), Color.FromBytes(90, 70, 120)))
+            .Add("sky", 64, 64, b => b.GradientRect(0, 0, b.Width, b.Height, Color.FromBytes(40, 56, 110), Color.FromBytes(90, 70, 120)))
             .Add("ball", 96, 96, b =>
             {
                 b.FillCircle(48, 48, 40, Color.FromBytes(70, 150, 230));
@@ -162,15 +164,6 @@ public static class Showcase
             float t = (float)Time.GameTime + Phase;
             Transform.Position = m_home + new Vector3(0, 0.35f * MathF.Sin(t * 2f), 0);
             if (Spin != 0) Transform.Angle += Spin * Time.DeltaTime;
-        }
-    }
-
-    sealed class Pulse : Component
-    {
-        protected override void OnUpdate()
-        {
-            float s = 1f + 0.15f * MathF.Sin((float)Time.GameTime * 3f);
-            Transform.LocalScale = new Vector3(s, s, 1);
         }
     }
 

@@ -14,7 +14,13 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnEnable { get; set; }
-    public bool Mute { get; set; }
+    bool m_mute;
+
+    public bool Mute
+    {
+        get => m_mute;
+        set { m_mute = value; if (m_voice != 0) AudioSystem.Backend.SetVolume(m_voice, Effective(1)); }
+    }
 
     public float Volume
     {
@@ -48,7 +54,7 @@ public sealed class AudioSource : Component
         AudioSystem.Backend.Play(clip, Effective(volumeScale), false);
     }
 
-    float Effective(float scale) => Mute ? 0 : Math.Clamp(m_volume * scale, 0, 1);
+    float Effective(float scale) => m_mute ? 0 : Math.Clamp(m_volume * scale, 0, 1);
 
     protected internal override void OnEnabled() { if (PlayOnEnable) Play(); }
     protected internal override void OnDisabled() => Stop();

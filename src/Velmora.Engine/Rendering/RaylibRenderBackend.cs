@@ -40,7 +40,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    public bool CloseRequested => Raylib.WindowShouldClose();
     /// <summary>Keep a copy of the next finished frame for <see cref="SaveScreenshot"/>.</summary>
     public bool CaptureNextFrame { get; set; }
 
