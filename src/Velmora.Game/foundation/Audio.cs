@@ -1,5 +1,7 @@
 using System.Collections;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
@@ -239,7 +241,7 @@ public class PlayAudio : Component
         if (string.IsNullOrEmpty(id)) return;
         if (bOnScreenOnly)
         {
-            var cam = CameraAccess.Main;
+            var cam = Camera.Main;
             if (cam != null && !cam.IsOnScreen(Transform.Position, 0, 0)) return;
         }
         Audio.I?.PlaySound(id, -1, Type);

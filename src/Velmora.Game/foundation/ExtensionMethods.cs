@@ -58,12 +58,13 @@ public static partial class ExtensionMethods
         return result;
     }
 
-    public static bool IsOnScreen(this IWorldCamera? Cam, Vector3 WolrdPos, float WidthOffset = 0, float HeightOffset = 0)
+    /// <summary>The point projects strictly inside the screen widened by the offsets; its depth is not tested.</summary>
+    public static bool IsOnScreen(this Camera? Cam, Vector3 WolrdPos, float WidthOffset = 0, float HeightOffset = 0)
     {
-        if (Cam == null) return false;
+        if (Cam == null || !Cam.IsAlive) return false;
         var p = Cam.WorldToScreenPoint(WolrdPos);
-        return -WidthOffset < p.X && p.X < CameraAccess.ScreenWidth + WidthOffset
-            && -HeightOffset < p.Y && p.Y < CameraAccess.ScreenHeight + HeightOffset;
+        return -WidthOffset < p.X && p.X < RenderSystem.ScreenWidth + WidthOffset
+            && -HeightOffset < p.Y && p.Y < RenderSystem.ScreenHeight + HeightOffset;
     }
 
     public static int RandomNear(this int Value, int Delta) =>
@@ -129,10 +130,11 @@ public static partial class ExtensionMethods
 
     public static Vector2 WorldToCanvasCoords(this Vector3 Pos, Vector2 CanvasSize)
     {
-        var cam = CameraAccess.Main;
+        var cam = Camera.Main;
         if (cam == null) return Vector2.Zero;
         var v = cam.WorldToViewportPoint(Pos);
-        return new Vector2((v.X - 0.5f) * CanvasSize.X, (v.Y - 0.5f) * CanvasSize.Y);
+        // The engine's viewport runs y down; canvas units run y up.
+        return new Vector2((v.X - 0.5f) * CanvasSize.X, (0.5f - v.Y) * CanvasSize.Y);
     }
 
     /// <summary>A routine that loads a sprite and puts it on the image; a failed load leaves the image as it was.</summary>

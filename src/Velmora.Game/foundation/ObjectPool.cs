@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 
 namespace KavrinPlugin;
 
@@ -266,7 +267,7 @@ public class TheObjectPool : AManager<TheObjectPool>
     [NonSerialized] public Dictionary<string, SceneObject>? SceneObjDic;
     /// <summary>Render materials looked up by index (the renderer's own material objects).</summary>
     public List<object> Materials = new();
-    [NonSerialized] public IWorldCamera? Cam;
+    [NonSerialized] public Camera? Cam;
 
     protected override void Init()
     {
@@ -278,7 +279,7 @@ public class TheObjectPool : AManager<TheObjectPool>
         }
         if (Pools != null)
             for (int i = 0; i < Pools.Count; i++) CreatePool(Pools[i]);
-        Cam = CameraAccess.Main;
+        Cam = Camera.Main;
         if (Cam == null) Log.Error("Unable to find main Camera on the scene!", Object);
     }
 

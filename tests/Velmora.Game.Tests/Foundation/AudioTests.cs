@@ -1,4 +1,5 @@
 using KavrinPlugin;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 
@@ -6,6 +7,9 @@ namespace Velmora.Game.Tests.Foundation;
 
 public sealed class AudioTests : HostedTest
 {
+    // Sound clips (not the music) started through the silent backend of the headless host.
+    static int Played() => ((SilentAudioBackend)AudioSystem.Backend).History.Count(n => n != "Theme");
+
     static AudioClip Clip(string name, float seconds = 0.05f) => new(name, new float[(int)(seconds * 1000)], 1000);
 
     (Audio audio, SceneAudio scene) Build(params AudioClip[] clips)
@@ -15,6 +19,7 @@ public sealed class AudioTests : HostedTest
         audio.SFXSource = new SceneObject("SFX", root.Transform).AddComponent<AudioSource>();
         audio.UISource = new SceneObject("UI", root.Transform).AddComponent<AudioSource>();
         audio.MusicSource = new SceneObject("Music", root.Transform).AddComponent<AudioSource>();
+        audio.MusicSource.Loop = true;
         audio.Init();
         var scene = new SceneObject("SceneAudio").AddComponent<SceneAudio>();
         scene.AllClips.AddRange(clips);
@@ -48,7 +53,7 @@ public sealed class AudioTests : HostedTest
         Assert.True(audio.MusicSource!.IsPlaying);
         Assert.False(audio.PlaySound("Hit", 5, Audio.ESFXType.INGAME));
         Assert.True(audio.PlaySound("Hit", 1, Audio.ESFXType.INGAME));
-        Assert.Equal(1, audio.SFXSource!.OneShots);
+        Assert.Equal(1, Played());
     }
 
     [Fact]
@@ -77,7 +82,7 @@ public sealed class AudioTests : HostedTest
         Assert.True(Audio.IsMuted);
         Assert.False(audio.PlaySound("Click"));
         audio.PlaySound(Clip("Any"));
-        Assert.Equal(1, audio.SFXSource!.OneShots);
+        Assert.Equal(1, Played());
         Audio.ToggleSFXMute(false);
         Assert.Equal(1f, Audio.SFXVolume);
         Assert.True(audio.PlaySound("Click"));
@@ -117,7 +122,7 @@ public sealed class AudioTests : HostedTest
         play.OnDisableSound = "Close";
         obj.SetActive(true);
         obj.SetActive(false);
-        Assert.Equal(2, audio.SFXSource!.OneShots);
+        Assert.Equal(2, Played());
 
         var button = new SceneObject("Clickable");
         var clickButton = button.AddComponent<Velmora.Engine.UI.Button>();
@@ -126,15 +131,27 @@ public sealed class AudioTests : HostedTest
         button.SetActive(true);
         Host.RunSeconds(0.2f);
         clickButton.OnClick.Invoke();
-        Assert.Equal(3, audio.SFXSource.OneShots);
+        Assert.Equal(3, Played());
         button.SetActive(false);
         clickButton.OnClick.Invoke(); // unsubscribed while off
-        Assert.Equal(3, audio.SFXSource.OneShots);
+        Assert.Equal(3, Played());
 
         audio.PlaySoundWithDelay("Later", 0, 0.5f);
         Host.RunSeconds(0.4f);
-        Assert.Equal(3, audio.SFXSource.OneShots);
+        Assert.Equal(3, Played());
         Host.RunSeconds(0.2f);
-        Assert.Equal(4, audio.SFXSource.OneShots);
+        Assert.Equal(4, Played());
+    }
+}
+
+public sealed class LibrarySoundsTests : HostedTest
+{
+    [Fact]
+    public void Every_sound_id_the_code_plays_has_a_clip()
+    {
+        var clips = LibrarySounds.CodeSoundClips();
+        Assert.Equal(Audio.CodeSoundIds, clips.Select(c => Audio.SoundIdOf(c.Name)));
+        Assert.All(clips, c => Assert.True(c.Length > 0));
+        Assert.Same(clips[0], LibrarySounds.CodeSoundClips()[0]);
     }
 }

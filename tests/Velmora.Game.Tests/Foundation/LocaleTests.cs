@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 
@@ -130,6 +131,7 @@ public sealed class LocaleTests : HostedTest
             foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"(SID_[A-Z0-9_]+)\""))
                 ids.Add(m.Groups[1].Value);
         Assert.Contains("SID_TIME_FORMAT", ids);
+        Assert.True(File.Exists(Path.Combine(Fonts.Directory, Fonts.RegularFile)), "the shipped font is missing");
 
         foreach (var code in new[] { "en", "ru" })
         {
@@ -145,8 +147,5 @@ public sealed class LocaleTests : HostedTest
         }
     }
 
-    // The shipped font's code points: Basic Latin, Latin-1 and Cyrillic, plus the typographic marks the texts use.
-    static bool FontHas(int c) =>
-        c is >= 0x20 and <= 0x7E or >= 0xA0 and <= 0xFF or >= 0x400 and <= 0x45F or '\n'
-        || Array.IndexOf(new[] { 0x2010, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x2212, 0x20BD }, c) >= 0;
+    static bool FontHas(int c) => c == '\n' || Fonts.HasGlyph(c);
 }

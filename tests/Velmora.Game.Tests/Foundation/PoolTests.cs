@@ -1,6 +1,7 @@
 using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.Tests.Foundation;
 
@@ -12,19 +13,6 @@ public sealed class PoolTests : HostedTest
         public void PoolBeginPlay() => Begins++;
         public void PoolEndPlay() => Ends++;
         protected override void OnEnabled() => Enables++;
-    }
-
-    sealed class FakeCamera : IWorldCamera
-    {
-        // 100 pixels per world unit, origin at the screen's top-left.
-        public Vector3 WorldToScreenPoint(Vector3 w) => new(w.X * 100, w.Y * 100, w.Z);
-        public Vector3 WorldToViewportPoint(Vector3 w) => new(w.X * 100 / CameraAccess.ScreenWidth, w.Y * 100 / CameraAccess.ScreenHeight, w.Z);
-    }
-
-    public override void Dispose()
-    {
-        CameraAccess.MainProvider = static () => null;
-        base.Dispose();
     }
 
     static SceneObject Template(string name, float lifetime = -1)
@@ -167,9 +155,9 @@ public sealed class PoolTests : HostedTest
     [Fact]
     public void PlayVFX_takes_a_copy_only_on_screen()
     {
-        CameraAccess.MainProvider = static () => new FakeCamera();
+        new SceneObject("Camera").AddComponent<Camera>(); // sees about x -8.9 to 8.9, y -5 to 5
         MakeManager(Entry("Fx", 2, Pool.ResizePolicy.LIMIT, Template("Fx")));
-        Assert.Null(TheObjectPool.PlayVFX("Fx", new Vector3(-5, 1, 0), Quaternion.Identity));
+        Assert.Null(TheObjectPool.PlayVFX("Fx", new Vector3(-20, 1, 0), Quaternion.Identity));
         Assert.Equal(2, TheObjectPool.Instance!.PoolDict!["Fx"].AvailableObjects.Count);
         Assert.NotNull(TheObjectPool.PlayVFX("Fx", new Vector3(1, 1, 0), Quaternion.Identity));
     }

@@ -78,23 +78,30 @@ public sealed class ExtensionMethodsTests : HostedTest
         Assert.True(Vector2.Distance(new(1, 1), new(p.X, p.Y)) <= 2.0001f);
     }
 
-    sealed class ScaleCamera : IWorldCamera
-    {
-        public Vector3 WorldToScreenPoint(Vector3 w) => w;
-        public Vector3 WorldToViewportPoint(Vector3 w) => new(w.X / 1280, w.Y / 720, 0);
-    }
-
+    // 1280 x 720 pixels at 100 pixels per unit: screen x = 640 + 100 x, screen y = 360 - 100 y.
     [Theory]
-    [InlineData(0, 10, 0, false)]
-    [InlineData(1, 10, 0, true)]
-    [InlineData(-10, 10, 10, false)]
-    [InlineData(-9, 10, 10, true)]
-    [InlineData(1279, 719, 0, true)]
-    [InlineData(1280, 10, 0, false)]
+    [InlineData(-6.4f, 0, 0, false)]
+    [InlineData(-6.39f, 0, 0, true)]
+    [InlineData(-6.5f, 0, 10, false)]
+    [InlineData(-6.49f, 0, 10, true)]
+    [InlineData(6.39f, 3.59f, 0, true)]
+    [InlineData(0, 3.6f, 0, false)]
     public void IsOnScreen_uses_strict_bounds(float x, float y, float offset, bool expected)
     {
-        Assert.Equal(expected, new ScaleCamera().IsOnScreen(new Vector3(x, y, -100), offset, offset));
-        Assert.False(((IWorldCamera?)null).IsOnScreen(Vector3.Zero));
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 3.6f;
+        Assert.Equal(expected, cam.IsOnScreen(new Vector3(x, y, -100), offset, offset));
+        Assert.False(((Camera?)null).IsOnScreen(Vector3.Zero));
+    }
+
+    [Fact]
+    public void World_to_canvas_is_relative_to_the_centre_with_y_up()
+    {
+        Assert.Equal(Vector2.Zero, new Vector3(1, 1, 0).WorldToCanvasCoords(new Vector2(1920, 1080))); // no camera
+        new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 3.6f;
+        var c = new Vector3(3.2f, 1.8f, 0).WorldToCanvasCoords(new Vector2(1920, 1080));
+        Assert.Equal(480, c.X, 2);
+        Assert.Equal(270, c.Y, 2);
     }
 
     [Fact]
