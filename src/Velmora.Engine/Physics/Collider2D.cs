@@ -28,6 +28,8 @@ internal sealed class Piece(Collider2D owner, Fixture fixture)
     public readonly Collider2D Owner = owner;
     public readonly Fixture Fixture = fixture;
     public int QueryStamp;
+    public int ProxyId = -1;
+    public nkast.Aether.Physics2D.Collision.DynamicTree<Piece>? Tree;
 }
 
 /// <summary>Where a collider's shapes sit in the space of the body that holds them.</summary>

@@ -177,6 +177,7 @@ public static partial class PhysicsSystem
             if (t.LossyScale != c.PoseScale) { Rebuild(c); return; }
             var p = t.Position;
             c.OwnStatic.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
+            UpdateProxies(c);
             return;
         }
         if (c.Rb == null || c.Rb.Object == c.Object && t.LossyScale == c.PoseScale) return;
@@ -330,6 +331,7 @@ public static partial class PhysicsSystem
     {
         if (!c.Registered) return;
         if (!keepPairs) EndPairs(c);
+        RemoveProxies(c);
         var body = c.HostBody;
         if (body != null && body.World != null)
         {
@@ -362,6 +364,12 @@ public static partial class PhysicsSystem
             if (f.CollisionCategories != cat) f.CollisionCategories = cat;
             if (f.CollidesWith != with) f.CollidesWith = with;
         }
+        var tree = TreeOf(layer);
+        if (c.Pieces.Count > 0 && c.Pieces[0].Tree != tree)
+        {
+            RemoveProxies(c);
+            InsertProxies(c);
+        }
     }
 
     internal static void Reset()
@@ -377,6 +385,7 @@ public static partial class PhysicsSystem
         s_exits.Clear();
         s_enters.Clear();
         s_terrains.Clear();
+        Array.Clear(s_trees);
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;

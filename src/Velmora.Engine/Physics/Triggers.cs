@@ -29,7 +29,10 @@ public static partial class PhysicsSystem
     static readonly List<long> s_enters = new();
     static readonly Stack<List<ITriggerListener>> s_listenerPool = new();
     static readonly Comparison<Pair> s_byKey = static (a, b) => a.Key.CompareTo(b.Key);
-    static readonly QueryReportFixtureDelegate s_triggerQuery = TriggerCandidate;
+    static readonly BroadPhaseQueryCallback s_treeQuery = TreeCandidate;
+    // One tree per layer of every collider piece (a chain is one box), so a trigger visits only the layers it touches.
+    static readonly DynamicTree<Piece>?[] s_trees = new DynamicTree<Piece>?[32];
+    static DynamicTree<Piece>? s_queryTree;
 
     // State of the trigger piece being queried.
     static Collider2D? s_qCollider;
@@ -44,9 +47,66 @@ public static partial class PhysicsSystem
     static long KeyOf(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    static DynamicTree<Piece> TreeOf(int layer) => s_trees[layer] ??= new DynamicTree<Piece>();
+
+    static void PieceBox(Piece p, out AABB box)
+    {
+        var f = p.Fixture;
+        f.Body.GetTransform(out AXf xf);
+        f.Shape.ComputeAABB(out box, ref xf, 0);
+        int n = f.Shape.ChildCount;
+        for (int i = 1; i < n; i++)
+        {
+            f.Shape.ComputeAABB(out AABB b, ref xf, i);
+            box.Combine(ref b);
+        }
+    }
+
+    static void InsertProxies(Collider2D c)
+    {
+        var tree = TreeOf(c.CachedLayer);
+        for (int i = 0; i < c.Pieces.Count; i++)
+        {
+            var p = c.Pieces[i];
+            PieceBox(p, out AABB box);
+            p.ProxyId = tree.AddProxy(ref box);
+            tree.SetUserData(p.ProxyId, p);
+            p.Tree = tree;
+        }
+    }
+
+    static void RemoveProxies(Collider2D c)
+    {
+        for (int i = 0; i < c.Pieces.Count; i++)
+        {
+            var p = c.Pieces[i];
+            if (p.Tree == null) continue;
+            p.Tree.RemoveProxy(p.ProxyId);
+            p.Tree = null;
+            p.ProxyId = -1;
+        }
+    }
+
+    internal static void UpdateProxies(Collider2D c)
+    {
+        for (int i = 0; i < c.Pieces.Count; i++)
+        {
+            var p = c.Pieces[i];
+            if (p.Tree == null) continue;
+            PieceBox(p, out AABB box);
+            p.Tree.MoveProxy(p.ProxyId, ref box, default);
+        }
+    }
+
     static void TriggerPass()
     {
         s_newPairs.Clear();
+        for (int i = 0; i < s_colliders.Count; i++)
+        {
+            var c = s_colliders[i];
+            var b = c.HostBody;
+            if (b != null && b.BodyType != BodyType.Static && b.Awake) UpdateProxies(c);
+        }
         Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
         for (int i = 0; i < s_triggers.Count; i++)
         {
@@ -62,7 +122,17 @@ public static partial class PhysicsSystem
                 v[..s_qCount].CopyTo(s_qVerts);
                 f.Shape.ComputeAABB(out AABB box, ref xf, 0);
                 s_queryStamp++;
-                s_world.QueryAABB(s_triggerQuery, ref box);
+                uint row = (uint)PhysicsSettings.GetCollisionMask(t.CachedLayer);
+                while (row != 0)
+                {
+                    int layer = System.Numerics.BitOperations.TrailingZeroCount(row);
+                    row &= row - 1;
+                    var tree = s_trees[layer];
+                    if (tree == null) continue;
+                    s_queryTree = tree;
+                    tree.Query(s_treeQuery, ref box);
+                }
+                s_queryTree = null;
                 TerrainInteriorPairs(t, v[0]);
             }
         }
@@ -124,9 +194,10 @@ public static partial class PhysicsSystem
         s_enters.Clear();
     }
 
-    static bool TriggerCandidate(Fixture f)
+    static bool TreeCandidate(int proxyId)
     {
-        if (f.Tag is not Piece piece) return true;
+        var piece = s_queryTree!.GetUserData(proxyId);
+        var f = piece.Fixture;
         var c = piece.Owner;
         var t = s_qCollider!;
         if (c == t || piece.QueryStamp == s_queryStamp) return true;

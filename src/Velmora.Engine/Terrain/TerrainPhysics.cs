@@ -45,6 +45,7 @@ public static partial class PhysicsSystem
                         if (c == null || !c.Registered) continue;
                         if (moved) c.OwnStatic?.SetTransform(new AVec(p.X, p.Y), a);
                         ApplyFilter(c);
+                        if (moved) UpdateProxies(c);
                     }
                 }
                 var dirty = t.DirtyChunks;
