@@ -51,10 +51,7 @@ public static class Showcase
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -4.2f, 0);
-        var groundShape = ground.AddComponent<ShapeRenderer>();
-        groundShape.Kind = ShapeKind.Rect;
-        groundShape.Size = new Vector2(20, 1.8f);
-        groundShape.Color = Color.FromBytes(46, 92, 66);
+        ground.AddComponent<GroundStrip>();
 
         string[] names = { "ball", "star", "crate", "flag" };
         for (int i = 0; i < names.Length; i++)
@@ -164,6 +161,60 @@ public static class Showcase
             float t = (float)Time.GameTime + Phase;
             Transform.Position = m_home + new Vector3(0, 0.35f * MathF.Sin(t * 2f), 0);
             if (Spin != 0) Transform.Angle += Spin * Time.DeltaTime;
+        }
+    }
+
+    /// <summary>
+    /// A ground band drawn from its own texture through the custom-drawer hook; every half second a hole is punched
+    /// into it and only the touched rows are uploaded again.
+    /// </summary>
+    sealed class GroundStrip : Component, IWorldDrawable
+    {
+        const int W = 512, H = 48;
+        static readonly Vector2 Size = new(24f, 2.25f);
+        Texture? m_texture;
+        float m_next = 0.4f;
+        int m_holes;
+
+        public int SortingLayerIndex => SortingLayers.IndexOf(SortingLayers.DefaultName);
+        public int SortingOrder => 0;
+
+        protected override void OnCreated()
+        {
+            m_texture = new Texture("ground", W, H);
+            var b = new ImageBuilder(m_texture);
+            b.GradientRect(0, 0, W, H, Color.FromBytes(70, 130, 80), Color.FromBytes(36, 70, 50));
+            b.FillRect(0, 0, W, 4, Color.FromBytes(120, 190, 110));
+        }
+
+        protected override void OnEnabled() => RenderSystem.AddWorldDrawable(this);
+        protected override void OnDisabled() => RenderSystem.RemoveWorldDrawable(this);
+
+        protected override void OnUpdate()
+        {
+            if (m_texture == null || (float)Time.GameTime < m_next || m_holes >= 12) return;
+            m_next += 0.5f;
+            int cx = 40 + (m_holes * 167) % (W - 80), r = 14;
+            var px = m_texture.Pixels;
+            for (int y = 0; y < r; y++)
+                for (int x = cx - r; x <= cx + r; x++)
+                    if ((x - cx) * (x - cx) + y * y <= r * r) px[(y * W + x) * 4 + 3] = 0;
+            m_texture.MarkRowsChanged(0, r - 1);
+            m_holes++;
+        }
+
+        public bool TryGetWorldBounds(out RectF bounds)
+        {
+            var p = Transform.Position;
+            bounds = new RectF(p.X - Size.X / 2, p.Y - Size.Y / 2, Size.X, Size.Y);
+            return true;
+        }
+
+        public void DrawWorld(WorldView view)
+        {
+            if (m_texture == null) return;
+            TryGetWorldBounds(out var b);
+            view.DrawTexture(m_texture, b, Color.White);
         }
     }
 
