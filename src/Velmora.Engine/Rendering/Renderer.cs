@@ -3,7 +3,8 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Rendering;
 
-/// <summary>Base of the world renderers: sorting layer and order, tint, registration while enabled.</summary>
+/// <summary>Base of the world renderers: sorting layer and order, tint, registration while enabled (a subclass that
+/// overrides the enable or disable hook calls the base).</summary>
 public abstract class Renderer : Component, IWorldDrawable, IColorTarget, IAlphaTarget
 {
     string m_layer = SortingLayers.DefaultName;
