@@ -6,13 +6,15 @@ namespace Velmora.Desktop;
 public sealed record CommandLine
 {
     public const string Usage =
-        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--help]\n" +
+        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--ab-group G] [--showcase] [--help]\n" +
         "  --data-dir DIR     keep the profile and settings in DIR\n" +
         "  --seed N           seed the random source (repeatable runs)\n" +
         "  --windowed         run in a window (the default)\n" +
         "  --fullscreen       run full screen\n" +
         "  --screenshot FILE  render N frames (default 30), save the last as a PNG and quit\n" +
         "  --frames N         frames to render before quitting\n" +
+        "  --ab-group G       the A/B test group reported on the first run\n" +
+        "  --showcase         show the engine showcase instead of the game\n" +
         "  --help             show this text\n";
 
     public string? DataDir { get; init; }
@@ -21,6 +23,8 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
+    public string? ABGroup { get; init; }
+    public bool Showcase { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,6 +64,13 @@ public sealed record CommandLine
                     if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     { error = $"--frames needs a positive whole number, not '{framesText}'."; return null; }
                     result = result with { Frames = frames };
+                    break;
+                case "--ab-group":
+                    if (!Value(args, ref i, a, out var group, out error)) return null;
+                    result = result with { ABGroup = group };
+                    break;
+                case "--showcase":
+                    result = result with { Showcase = true };
                     break;
                 default:
                     error = $"Unknown option '{a}'.";

@@ -42,7 +42,7 @@ public static class Program
         }
         using (host)
         {
-            if (StartScene.Name != null && StartScene.Setup != null)
+            if (!options.Showcase && StartScene.Name != null && StartScene.Setup != null)
             {
                 StartScene.Setup();
                 SceneManager.LoadNow(StartScene.Name);

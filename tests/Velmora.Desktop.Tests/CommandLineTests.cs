@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen);
         Assert.True(CommandLine.Parse(["--help"], out _)!.Help);
         Assert.Equal(new CommandLine(), CommandLine.Parse([], out _));
+        Assert.Equal(new CommandLine { ABGroup = "b", Showcase = true }, CommandLine.Parse(["--ab-group", "b", "--showcase"], out _));
     }
 
     [Theory]
@@ -23,6 +24,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--data-dir", "--seed")]
     [InlineData("--screenshot")]
+    [InlineData("--ab-group")]
     [InlineData("positional")]
     public void Rejects_unknown_flags_and_bad_values(params string[] args)
     {

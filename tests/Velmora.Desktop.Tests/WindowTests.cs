@@ -41,7 +41,7 @@ public sealed class WindowTests : IDisposable
     public void Screenshot_of_the_start_scene_has_the_window_size_content_and_the_text_colour_at_the_text()
     {
         var shot = Path.Combine(m_dir, "shot.png");
-        var (code, output) = RunProgram("--screenshot", shot, "--frames", "30", "--data-dir", m_dir);
+        var (code, output) = RunProgram("--showcase", "--screenshot", shot, "--frames", "30", "--data-dir", m_dir);
         Assert.True(code == 0, $"exit {code}: {output}");
         var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));

@@ -73,6 +73,12 @@ public class GameInstance : AManager<GameInstance>
 
     void InitLocaleAndAudio()
     {
+        InitLocale();
+        InitAudio();
+    }
+
+    void InitLocale()
+    {
         m_locale = GetComponentInChildren<Locale>(true);
         if (m_locale != null)
         {
@@ -80,6 +86,15 @@ public class GameInstance : AManager<GameInstance>
             m_locale.Init();
         }
         else Log.Warning("No Locale below the game instance; texts show their ids.", Object);
+    }
+
+    Audio? m_audio;
+
+    void InitAudio()
+    {
+        m_audio = GetComponentInChildren<Audio>(true);
+        if (m_audio != null) m_audio.Init();
+        else Log.Warning("No Audio below the game instance; the game stays silent.", Object);
     }
 
     void OnLocaleOnInitDone(bool a_result)
@@ -108,6 +123,7 @@ public class GameInstance : AManager<GameInstance>
     void LoadLobbySceneRoutine(string a_sceneName)
     {
         RoutedScene = a_sceneName;
+        Log.Info($"Start-up routes to \"{a_sceneName}\".");
         SceneLoading.Load(a_sceneName);
     }
 

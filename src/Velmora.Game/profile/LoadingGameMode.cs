@@ -2,6 +2,8 @@ using System.Collections;
 using KavrinPlugin;
 using MAXHelper;
 using Velmora.Engine.Core;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
 
 namespace Velmora;
 
@@ -15,6 +17,7 @@ public class LoadingGameMode : AManager<LoadingGameMode>
     public float m_sliderFillSec = 3f;
     /// <summary>Whether the ads wrapper is ready; the scene may point it elsewhere.</summary>
     public Func<bool> m_adsReady = AdsManager.Ready;
+    public Slider? m_loadingSlider;
 
     LoadingComplete? m_eventOnLoadingComplete;
     Routine? m_routine;
@@ -65,6 +68,11 @@ public class LoadingGameMode : AManager<LoadingGameMode>
         m_eventOnLoadingComplete?.Invoke(this);
     }
 
-    // The slider fills on its own; loading completes without waiting for it.
-    void BeginSliderFill() { }
+    // The slider fills on its own; loading completes without waiting for it, and the tween dies with the slider.
+    void BeginSliderFill()
+    {
+        var slider = m_loadingSlider;
+        if (slider == null || !slider.IsAlive) return;
+        Tweens.To(() => slider.Value, v => slider.Value = v, 1f, m_sliderFillSec).SetTarget(slider);
+    }
 }

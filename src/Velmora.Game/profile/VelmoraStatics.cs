@@ -2,6 +2,7 @@ using System.Globalization;
 using KavrinPlugin;
 using Velmora;
 using Velmora.Engine.Core;
+using Velmora.Engine.Tweening;
 using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
 using EType = Velmora.GAS.Attribute.EType;
@@ -99,5 +100,12 @@ public static class VelmoraStatics
         o_atr.baseValue += bonus;
         o_atr.current += bonus;
         o_atr.max += bonus;
+    }
+
+    /// <summary>The punch that screens give a value when it changes.</summary>
+    public static void DODefaultPunchScale(Transform? a_transform)
+    {
+        if (a_transform == null || !a_transform.Object.IsAlive) return;
+        a_transform.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.25f, 1, 1f);
     }
 }

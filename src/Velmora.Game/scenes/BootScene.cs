@@ -1,5 +1,8 @@
+using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace Velmora.Scenes;
 
@@ -8,6 +11,10 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
+    public static readonly Color Background = Color.Hex("#1B2333");
+    public static readonly Color Accent = Color.Hex("#F0C337");
+    public static readonly Color Track = Color.Hex("#46557A");
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     static void Build(Scene scene)
@@ -15,9 +22,36 @@ public static class BootScene
         var instance = new SceneObject("GameInstance");
         instance.AddComponent<GameInstance>();
         new SceneObject("Locale", instance.Transform).AddComponent<Locale>();
-        new SceneObject("Audio", instance.Transform);
+        new SceneObject("Audio", instance.Transform).AddComponent<Audio>();
 
-        var loading = new SceneObject("LoadingGameMode");
-        loading.AddComponent<LoadingGameMode>();
+        var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
+        loading.m_loadingSlider = BuildLoadingScreen();
+    }
+
+    static Slider BuildLoadingScreen()
+    {
+        var canvas = Ui.CreateCanvas("LoadingCanvas", sortOrder: 10);
+        Ui.CreateImage("Background", canvas, Background).RectTransform.Stretch();
+
+        var title = Ui.CreateText("Title", canvas, "VELMORA", 140, new Vector2(1400, 200));
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.Color = Accent;
+        title.RectTransform.Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1400, 200));
+
+        var hint = Ui.CreateText("Hint", canvas, "Loading...", 40, new Vector2(800, 60));
+        hint.Alignment = TextAnchor.MiddleCenter;
+        hint.Color = Color.White;
+        hint.RectTransform.Anchor(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(800, 60));
+
+        var track = Ui.CreateImage("LoadingSlider", canvas, Track, new Vector2(900, 36));
+        track.RectTransform.Anchor(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900, 36));
+        var fill = Ui.CreateImage("Fill", track, Accent);
+        fill.RectTransform.Stretch();
+        var slider = track.Object.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.TintTransition = false;
+        slider.FillRect = fill.RectTransform;
+        slider.SetValueWithoutNotify(0f);
+        return slider;
     }
 }

@@ -3,6 +3,7 @@ using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
+using Velmora.Engine.UI;
 using Velmora.Scenes;
 using static Velmora.Game.Tests.Profile.ProfileFixtures;
 
@@ -161,5 +162,35 @@ public sealed class StartUpTests : IDisposable
         m_host = Host(m_dir, fresh: false);
         ShippedHolder();
         Assert.Equal(150, User.Load().inventory.Get("Resource", "SOFT")!.Amount);
+    }
+
+    [Fact]
+    public void The_slider_fills_over_three_seconds_after_loading_completes()
+    {
+        var canvas = Ui.CreateCanvas();
+        var slider = Ui.CreateImage("Track", canvas, Engine.Rendering.Color.White).Object.AddComponent<Slider>();
+        var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
+        loading.m_loadingSlider = slider;
+        bool complete = false;
+        loading.eventOnLoadingComplete += _ => complete = slider.Value == 0; // raised before the slider moves
+        loading.StartLoading();
+        m_host.Run(1);
+        Assert.True(complete);
+        m_host.RunSeconds(1.5f);
+        Assert.InRange(slider.Value, 0.2f, 0.99f);
+        m_host.RunSeconds(1.6f);
+        Assert.Equal(1f, slider.Value);
+    }
+
+    [Fact]
+    public void Default_punch_scales_and_settles()
+    {
+        var obj = new SceneObject("Punched");
+        VelmoraStatics.DODefaultPunchScale(obj.Transform);
+        m_host.Run(5);
+        Assert.NotEqual(1f, obj.Transform.LocalScale.X);
+        m_host.RunSeconds(0.3f);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 3);
+        VelmoraStatics.DODefaultPunchScale(null);
     }
 }

@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using Velmora.Engine.Hosting;
+
+namespace Velmora.Scenes;
+
+static class GameModule
+{
+    // The desktop program runs this when it loads the game, and then starts at the boot scene; the engine's
+    // start-scene contract is built on a module initializer, so the analyser's library warning does not apply.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Init() => StartScene.Register(GameScenes.StartScene, GameScenes.Register);
+}

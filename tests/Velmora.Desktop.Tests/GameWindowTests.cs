@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Velmora.Engine.Rendering;
+using Velmora.Scenes;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The program with the game: loading screen, first run to the match, later runs to the lobby.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("velmora-game-window-").FullName;
+    public void Dispose() { try { Directory.Delete(m_dir, true); } catch (IOException) { } }
+
+    (int code, string output) RunProgram(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within 120 s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Pixels near <paramref name="c"/> inside the area given in fractions of the image (top-left origin).</summary>
+    static int CountNear(Png png, float x0, float y0, float x1, float y1, Color c)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - c.R8) <= 24 && Math.Abs(g - c.G8) <= 24 && Math.Abs(b - c.B8) <= 24) n++;
+            }
+        return n;
+    }
+
+    [DisplayFact]
+    public void First_run_passes_the_loading_screen_to_the_match_and_the_next_run_opens_the_lobby()
+    {
+        var loading = Path.Combine(m_dir, "loading.png");
+        var (code, output) = RunProgram("--screenshot", loading, "--frames", "1", "--data-dir", Path.Combine(m_dir, "first"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var shot = Png.Read(loading);
+        Assert.True(CountNear(shot, 0.3f, 0.3f, 0.7f, 0.5f, BootScene.Accent) > 2000, "no title on the loading screen");
+        Assert.True(CountNear(shot, 0.25f, 0.75f, 0.75f, 0.85f, BootScene.Track) > 2000, "no loading slider");
+
+        // An empty data folder: the match first, then (after the placeholder match) the lobby.
+        string data = Path.Combine(m_dir, "data");
+        var lobbyAfterMatch = Path.Combine(m_dir, "lobby1.png");
+        (code, output) = RunProgram("--screenshot", lobbyAfterMatch, "--frames", "300", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("Start-up routes to \"Combat\".", output);
+        Assert.Contains("Create new user!", output);
+        Assert.DoesNotContain("error:", output);
+
+        var lobby = Path.Combine(m_dir, "lobby2.png");
+        (code, output) = RunProgram("--screenshot", lobby, "--frames", "20", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("Start-up routes to \"Lobby\".", output);
+        Assert.DoesNotContain("Create new user!", output);
+        Assert.True(CountNear(Png.Read(lobby), 0.35f, 0.6f, 0.65f, 0.8f, BootScene.Accent) > 5000, "no start button in the lobby");
+
+        var keep = Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(loading, Path.Combine(keep, "loading.png"), true);
+            File.Copy(lobby, Path.Combine(keep, "lobby.png"), true);
+        }
+    }
+}
