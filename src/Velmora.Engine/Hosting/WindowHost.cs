@@ -57,6 +57,7 @@ public sealed class WindowHost : GameHost
             // Screenshots step a fixed time so the picture does not depend on how fast the machine is.
             float dt = screenshot ? 1f / 60f : MathF.Min(Raylib_cs.Raylib.GetFrameTime(), MaxFrameTime);
             Frame(dt);
+            if (Input.Input.GetKeyDown(Key.F3)) Physics.PhysicsDebug.Toggle();
             if (!last) continue;
             if (!screenshot) return 0;
             bool ok = m_window.SaveScreenshot(Window.ScreenshotPath!);

@@ -25,6 +25,7 @@ public static partial class PhysicsSystem
     static readonly List<Collider2D> s_colliderBuffer = new();
 
     internal static World World => s_world;
+    internal static List<Collider2D> Colliders => s_colliders;
     internal static int NextId() => ++s_nextId;
 
     /// <summary>Number of fixed steps run since the host started.</summary>
@@ -182,7 +183,9 @@ public static partial class PhysicsSystem
         }
         if (c.Rb == null || c.Rb.Object == c.Object && t.LossyScale == c.PoseScale) return;
         var pose = RelativePose(c, c.Rb);
-        if (pose.Position != c.PosePosition || pose.AngleRad != c.PoseAngle || t.LossyScale != c.PoseScale) Rebuild(c);
+        // World-space round trips carry rounding; only a real move of the child against its body rebuilds.
+        if (Vector2.DistanceSquared(pose.Position, c.PosePosition) > 1e-8f || MathF.Abs(AngleMath.WrapDegrees((pose.AngleRad - c.PoseAngle) * AngleMath.Rad2Deg)) > 1e-3f
+            || t.LossyScale != c.PoseScale) Rebuild(c);
     }
 
     static void Rebuild(Collider2D c)
@@ -390,5 +393,6 @@ public static partial class PhysicsSystem
         s_matrixVersion = -1;
         StepCount = 0;
         PhysicsSettings.Reset();
+        PhysicsDebug.Reset();
     }
 }

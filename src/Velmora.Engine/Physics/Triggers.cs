@@ -49,7 +49,7 @@ public static partial class PhysicsSystem
 
     static DynamicTree<Piece> TreeOf(int layer) => s_trees[layer] ??= new DynamicTree<Piece>();
 
-    static void PieceBox(Piece p, out AABB box)
+    internal static void PieceBox(Piece p, out AABB box)
     {
         var f = p.Fixture;
         f.Body.GetTransform(out AXf xf);

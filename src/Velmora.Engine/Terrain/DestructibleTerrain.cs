@@ -12,9 +12,10 @@ namespace Velmora.Engine.Terrain;
 /// its corner sits at <see cref="Origin"/> in the object's space. A stamp changes texels at once and marks the chunks it
 /// touched; their colliders are rebuilt at the next physics flush (a step or a query), each rebuilt chunk ending its
 /// trigger pairs (exits now, enters at the next step) like any other collider change.
-/// The object's scale is not supported; keep it at 1.
+/// It draws itself as a world renderer (the texture over <see cref="WorldRect"/>, tinted by <see cref="Renderer.Color"/>).
+/// The object's scale and rotation are not supported; keep them at 1 and 0.
 /// </summary>
-public sealed class DestructibleTerrain : Component
+public sealed class DestructibleTerrain : Renderer
 {
     float m_pixelsPerUnit = 20f;
     Vector2 m_origin;
@@ -272,8 +273,28 @@ public sealed class DestructibleTerrain : Component
         return m_mask[x, y] && ChunkOfTexel(x, y) == index;
     }
 
-    protected internal override void OnEnabled() => PhysicsSystem.TerrainEnabled(this);
-    protected internal override void OnDisabled() => PhysicsSystem.TerrainDisabled(this);
+    public override bool TryGetWorldBounds(out RectF bounds)
+    {
+        bounds = WorldRect;
+        return true;
+    }
+
+    public override void DrawWorld(WorldView view)
+    {
+        if (m_texture != null) view.DrawTexture(m_texture, WorldRect, Color);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        PhysicsSystem.TerrainEnabled(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        PhysicsSystem.TerrainDisabled(this);
+    }
 }
 
 /// <summary>The collider of one terrain chunk: edge chains traced from the mask; the mask answers inside tests.</summary>

@@ -26,6 +26,8 @@ public sealed class TerrainTests : PhysicsFixture
     public void Stamp_clears_the_mask_and_texture_and_a_ray_through_the_hole_passes()
     {
         var t = Slab();
+        Assert.True(t.TryGetWorldBounds(out var bounds));
+        Assert.Equal(new RectF(0, 0, 20, 10), bounds);
         var down = -Vector2.UnitY;
         var before = Physics2D.Raycast(new Vector2(10, 8), down, 10);
         Assert.True(before.Hit);
