@@ -145,15 +145,21 @@ public sealed class SteadyStepTests : PhysicsFixture
         Host.Run(20);
         var hits = new RaycastHit2D[4];
         var found = new Collider2D[4];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        var closest = sensor.GetComponent<CircleCollider2D>()!;
+        void Steps()
         {
-            PhysicsSystem.Step(Time.FixedDeltaTime);
-            Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10);
-            Physics2D.RaycastAll(new Vector2(-10, 0), Vector2.UnitX, 20, hits);
-            Physics2D.OverlapCircle(Vector2.Zero, 2, found);
-            sensor.GetComponent<CircleCollider2D>()!.ClosestPoint(new Vector2(3, 3));
+            for (int i = 0; i < 200; i++)
+            {
+                PhysicsSystem.Step(Time.FixedDeltaTime);
+                Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10);
+                Physics2D.RaycastAll(new Vector2(-10, 0), Vector2.UnitX, 20, hits);
+                Physics2D.OverlapCircle(Vector2.Zero, 2, found);
+                closest.ClosestPoint(new Vector2(3, 3));
+            }
         }
+        Steps(); // first uses grow the shared buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.NotEqual(0f, unit.Transform.Angle);
