@@ -1,0 +1,126 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Terrain;
+
+namespace Velmora;
+
+/// <summary>A small piece of bot behaviour, started, ticked and ended by its controller.</summary>
+public class AIActionRoutineBase
+{
+    public enum EType { BASE = 0, MOVE = 1, FIRE = 2 }
+
+    protected bool m_active;
+    protected AIController? m_controller;
+
+    public virtual EType Type => EType.BASE;
+    internal bool IsActive => m_active;
+
+    public virtual void BeginPlay(AIController a_controller)
+    {
+        m_controller = a_controller;
+        m_active = true;
+    }
+
+    public virtual void Tick(float a_deltaTime) { }
+
+    public virtual void EndPlay() => m_active = false;
+}
+
+/// <summary>Chooses which way to walk: toward the open side when an enemy is perceived, else at random away from the zone.</summary>
+public class AIActionMove : AIActionRoutineBase
+{
+    const float ProbeLength = 1.4142135f;
+
+    BlackBoard? m_bBoard;
+    float m_switchMoveDelay;
+    int m_raycastMask;
+
+    public override EType Type => EType.MOVE;
+    internal float SwitchMoveDelay => m_switchMoveDelay;
+
+    public override void BeginPlay(AIController a_controller)
+    {
+        base.BeginPlay(a_controller);
+        m_bBoard = a_controller.BBoard;
+        m_raycastMask = Layers.GetMask("SuddenDeath", "Environment");
+    }
+
+    public override void Tick(float a_deltaTime)
+    {
+        if (!m_active || m_bBoard == null || m_controller == null) return;
+        var unit = m_bBoard.unit;
+        if (unit == null || !unit.IsAlive) return;
+        var p3 = unit.Transform.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        bool rightSafe = ProbeSafe(p, new Vector2(1, -1));
+        bool leftSafe = ProbeSafe(p, new Vector2(-1, -1));
+        if (m_switchMoveDelay > 0)
+        {
+            m_switchMoveDelay -= a_deltaTime;
+            return;
+        }
+        var move = unit.DynamicGravityMovement;
+        if (m_bBoard.enemyDirection == Vector2.Zero)
+        {
+            m_bBoard.moveInput = Rand.Range(leftSafe ? -1 : 0, (rightSafe ? 1 : 0) + 1);
+            if (m_bBoard.moveInput == 0 && move != null)
+            {
+                var n = move.Normal;
+                m_controller.Fire(new Vector2(n.X, -n.Y));
+            }
+        }
+        else
+        {
+            var g = move != null ? move.CurrentGravityNormalVector : Vector2.Zero;
+            m_bBoard.moveInput = Vector2.Dot(m_bBoard.enemyDirection, g) >= 0 ? 1 : -1;
+        }
+        m_switchMoveDelay = Rand.Range(0.25f, 2f);
+    }
+
+    bool ProbeSafe(Vector2 a_origin, Vector2 a_direction)
+    {
+        var hit = Physics2D.Raycast(a_origin, a_direction, ProbeLength, m_raycastMask);
+        if (!hit) return true;
+        bool unsafeHit = !IsTerrain(hit.Object!) && hit.Object!.GetComponent<ILethalZone>() != null;
+        if (unsafeHit) m_switchMoveDelay = 0;
+        return !unsafeHit;
+    }
+
+    // Terrain is what carries polygon-like colliders (authored polygons, convex composites, stamped terrain chunks).
+    static bool IsTerrain(SceneObject a_obj) =>
+        a_obj.GetComponent<PolygonCollider2D>() != null || a_obj.GetComponent<CompositeCollider2D>() != null
+        || a_obj.GetComponent<TerrainChunkCollider>() != null;
+}
+
+/// <summary>Fires along the controller's aim when the enemy is in the line of fire, then pauses 3 to 7 seconds.</summary>
+public class AIActionFire : AIActionRoutineBase
+{
+    float m_fireCooldown;
+
+    public override EType Type => EType.FIRE;
+    internal float FireCooldownLeft { get => m_fireCooldown; set => m_fireCooldown = value; }
+
+    public float GetFireCooldown() => Rand.Range(3f, 7f);
+
+    public override void BeginPlay(AIController a_controller)
+    {
+        base.BeginPlay(a_controller);
+        m_fireCooldown = Rand.Range(3f, 7f);
+    }
+
+    public override void Tick(float a_deltaTime)
+    {
+        if (!m_active || m_controller == null) return;
+        if (m_fireCooldown > 0)
+        {
+            m_fireCooldown -= a_deltaTime;
+            return;
+        }
+        var board = m_controller.BBoard;
+        var weapon = board?.unit?.CurrentWeapon;
+        if (board == null || !board.enemyInSight || weapon == null || !weapon.ReadyToFire) return;
+        m_controller.Fire(m_controller.LookAtDirection);
+        m_fireCooldown = Rand.Range(3f, 7f);
+    }
+}

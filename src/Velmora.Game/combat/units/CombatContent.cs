@@ -1,0 +1,197 @@
+using System.Numerics;
+using KavrinPlugin;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Terrain;
+using Velmora.Engine.Rendering;
+using Velmora.GAS;
+using Attribute = Velmora.GAS.Attribute;
+
+namespace Velmora;
+
+/// <summary>
+/// The combat templates: unit, controllers, projectiles and explosions, with the colliders, layers and numbers the
+/// units rely on. Registered under their addresses and pool keys by the match that uses them.
+/// </summary>
+public static class CombatContent
+{
+    public const string PlayerControllerAddress = "Assets/_Velmora/Prefabs/Combat/PlayerController.prefab";
+    public const string AIControllerAddress = "Assets/_Velmora/Prefabs/Combat/AIController.prefab";
+    public const string UnitAddress = "Assets/_Velmora/Prefabs/Combat/Unit.prefab";
+    public const string HitVfxKey = "VFX_Hit";
+
+    // Unit body and sensors. The gravity trigger must reach past m_radius plus the settling margin.
+    public const float UnitBodyRadius = 0.5f;
+    public const float GravityTriggerRadius = 1.6f;
+    public const float PerceptionRadius = 15f;
+    public const float ProjectileRadius = 0.15f;
+    public const float ProjectileLifetime = 4f;
+    public const float ExplosionLifetime = 0.35f;
+    public const int PoolSize = 24;
+
+    /// <summary>One projectile kind: flight and the explosion it leaves.</summary>
+    public readonly record struct ProjectileKind(int Id, float GravityScale, string Explosion, Color Tint);
+
+    /// <summary>One explosion: reach, push and the hole it cuts into terrain.</summary>
+    public readonly record struct ExplosionKind(string Key, float Radius, float Force, float StampRadius);
+
+    public static readonly ProjectileKind[] ProjectileKinds =
+    [
+        new(0, 0f, "Explosion_S", new Color(1f, 0.9f, 0.3f)),    // bullet: straight
+        new(1, 0.5f, "Explosion_M", new Color(1f, 0.55f, 0.2f)), // shell: a shallow arc
+        new(2, 0f, "Explosion_L", new Color(1f, 0.3f, 0.25f)),   // rocket: straight, big blast
+        new(3, 1f, "Explosion_M", new Color(0.5f, 1f, 0.4f)),    // lob: full gravity
+    ];
+
+    public static readonly ExplosionKind[] ExplosionKinds =
+    [
+        new("Explosion_S", 0.9f, 10f, 0.5f),
+        new("Explosion_M", 1.25f, 10f, 0.8f),
+        new("Explosion_L", 1.6f, 14f, 1.1f),
+    ];
+
+    public static string ProjectileKey(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Weapon.ProjectilePoolFormat, id);
+
+    /// <summary>Layers and the collision matrix from the content file next to the program.</summary>
+    public static bool LoadPhysicsSettings()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "content", "physics", "layers.json");
+            if (!File.Exists(p)) continue;
+            PhysicsSettings.LoadFile(p);
+            return true;
+        }
+        Log.Error("Physics layer settings not found (content/physics/layers.json).");
+        return false;
+    }
+
+    /// <summary>Registers the unit and controller templates under their addresses.</summary>
+    public static void RegisterTemplates()
+    {
+        AssetRegistry.RegisterPrefab(UnitAddress, BuildUnit);
+        AssetRegistry.RegisterPrefab(PlayerControllerAddress, BuildPlayerController);
+        AssetRegistry.RegisterPrefab(AIControllerAddress, BuildAIController);
+    }
+
+    /// <summary>Adds every projectile, explosion and hit-effect pool to the scene's pool manager.</summary>
+    public static void RegisterPools(TheObjectPool a_pool)
+    {
+        for (int i = 0; i < ExplosionKinds.Length; i++) a_pool.RuntimeAdd(BuildExplosion(ExplosionKinds[i]), PoolSize, Pool.ResizePolicy.GROW);
+        for (int i = 0; i < ProjectileKinds.Length; i++) a_pool.RuntimeAdd(BuildProjectile(ProjectileKinds[i]), PoolSize, Pool.ResizePolicy.GROW);
+        a_pool.RuntimeAdd(BuildHitVfx(), PoolSize, Pool.ResizePolicy.GROW);
+    }
+
+    public static SceneObject BuildUnit()
+    {
+        var root = SceneObject.CreateTemplate("Unit");
+        root.Layer = Layers.NameToLayer("Unit");
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = 1f;
+        body.AngularDrag = 0.05f;
+        body.SleepingAllowed = false;
+        var shape = root.AddComponent<CircleCollider2D>();
+        shape.Radius = UnitBodyRadius;
+        root.AddComponent<AttributeSet>();
+        root.AddComponent<DynamicGravityMovement>();
+        root.AddComponent<Weapon>();
+        root.AddComponent<TeamTag>();
+        root.AddComponent<Unit>();
+        var hit = root.AddComponent<UnitSpawnObjectOnAttributeChange>();
+        hit.m_attributeId = Attribute.EType.HEALTH;
+        hit.m_spawnMe = HitVfxKey;
+        hit.m_spawnFromObjectPool = true;
+
+        var sensor = new SceneObject("GravityTrigger", root.Transform) { Layer = Layers.NameToLayer("UnitSensor") };
+        var sensorShape = sensor.AddComponent<CircleCollider2D>();
+        sensorShape.Radius = GravityTriggerRadius;
+        sensorShape.IsTrigger = true;
+        sensor.AddComponent<DynamicGravityTrigger>();
+
+        new SceneObject("UIUnit", root.Transform).AddComponent<UIUnit>();
+        return root;
+    }
+
+    public static SceneObject BuildPlayerController()
+    {
+        var root = SceneObject.CreateTemplate("PlayerController");
+        root.AddComponent<PlayerController_Move>();
+        root.AddComponent<PlayerController_Fire>();
+        root.AddComponent<PlayerController>();
+        return root;
+    }
+
+    public static SceneObject BuildAIController()
+    {
+        var root = SceneObject.CreateTemplate("AIController");
+        var perception = new SceneObject("Perception", root.Transform) { Layer = Layers.NameToLayer("Perception") };
+        var shape = perception.AddComponent<CircleCollider2D>();
+        shape.Radius = PerceptionRadius;
+        shape.IsTrigger = true;
+        perception.AddComponent<Perception>();
+        root.AddComponent<AIController>();
+        return root;
+    }
+
+    public static SceneObject BuildProjectile(ProjectileKind a_kind)
+    {
+        var root = SceneObject.CreateTemplate(ProjectileKey(a_kind.Id));
+        root.Layer = Layers.NameToLayer("Projectile");
+        var pooled = root.AddComponent<PoolObject>();
+        pooled.Lifetime = ProjectileLifetime;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = 1f;
+        body.GravityScale = a_kind.GravityScale;
+        body.LinearDrag = 0f;
+        body.SleepingAllowed = false;
+        var shape = root.AddComponent<CircleCollider2D>();
+        shape.Radius = ProjectileRadius;
+        shape.IsTrigger = true;
+        root.AddComponent<TeamTag>();
+        var projectile = root.AddComponent<DynamicProjectile>();
+        projectile.m_spawnOnDestroy = a_kind.Explosion;
+        root.AddComponent<BulletTorque>();
+        return root;
+    }
+
+    public static SceneObject BuildExplosion(ExplosionKind a_kind)
+    {
+        var root = SceneObject.CreateTemplate(a_kind.Key);
+        root.Layer = Layers.NameToLayer("Explosion");
+        var pooled = root.AddComponent<PoolObject>();
+        pooled.Lifetime = ExplosionLifetime;
+        var shape = root.AddComponent<CircleCollider2D>();
+        shape.Radius = a_kind.Radius;
+        shape.IsTrigger = true;
+        root.AddComponent<TeamTag>();
+        var explosion = root.AddComponent<Explosion>();
+        explosion.m_impulseForce = a_kind.Force;
+        explosion.m_collider = shape;
+        root.AddComponent<AttributeMFOnTriggerEnter>();
+        var stamp = root.AddComponent<ExplosionTerrainStamp>();
+        stamp.m_radius = a_kind.StampRadius;
+        return root;
+    }
+
+    public static SceneObject BuildHitVfx()
+    {
+        var root = SceneObject.CreateTemplate(HitVfxKey);
+        root.AddComponent<PoolObject>().Lifetime = 0.3f;
+        return root;
+    }
+}
+
+/// <summary>Cuts a round hole into every terrain under the explosion when it goes off.</summary>
+public class ExplosionTerrainStamp : Component
+{
+    public float m_radius = 0.8f;
+
+    protected override void OnEnabled()
+    {
+        var p = Transform.Position;
+        float d = m_radius * 2;
+        DestructibleTerrain.StampAll(StampShape.Circle, StampMode.Cut, new Vector2(p.X, p.Y), new Vector2(d, d), Color.White,
+            Layers.GetMask("Environment"));
+    }
+}
