@@ -56,7 +56,6 @@ public sealed class CombatArena : IDisposable
         Assert.True(CombatContent.LoadPhysicsSettings());
         Camera = new SceneObject("Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 40;
-        CameraAccess.MainProvider = static () => MainCamera.Get();
         Pool = TheObjectPool.I;
         CombatContent.RegisterPools(Pool);
         CombatContent.RegisterTemplates();
@@ -73,7 +72,6 @@ public sealed class CombatArena : IDisposable
     public void Dispose()
     {
         CombatSeams.Reset();
-        CameraAccess.MainProvider = static () => null;
         Host.Dispose();
     }
 

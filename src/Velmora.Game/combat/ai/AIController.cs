@@ -113,7 +113,7 @@ public class AIController : UnitController
         if (a_enemyUnit == null || !a_enemyUnit.IsAlive || m_unit == null || !m_unit.IsAlive) return false;
         if (m_fireOnlyIfOnTheScreen)
         {
-            var cam = MainCamera.Get();
+            var cam = Camera.Main;
             float w = RenderSystem.ScreenWidth * 0.2f, h = RenderSystem.ScreenHeight * 0.2f;
             if (!cam.IsOnScreen(a_enemyUnit.Transform.Position, w, h)) return false;
             if (!cam.IsOnScreen(m_unit.Transform.Position, w, h)) return false;
@@ -124,24 +124,6 @@ public class AIController : UnitController
         var body = hit.Rigidbody;
         return body != null && body.Object.GetComponent<Unit>() != null;
     }
-}
-
-/// <summary>The engine's main camera as the library's camera contract; null when the scene has none.</summary>
-internal sealed class MainCamera : IWorldCamera
-{
-    static readonly MainCamera s_instance = new();
-    Camera? m_camera;
-
-    public static IWorldCamera? Get()
-    {
-        var cam = Camera.Main;
-        if (cam == null) return null;
-        s_instance.m_camera = cam;
-        return s_instance;
-    }
-
-    public Vector3 WorldToScreenPoint(Vector3 world) => m_camera!.WorldToScreenPoint(world);
-    public Vector3 WorldToViewportPoint(Vector3 world) => m_camera!.WorldToViewportPoint(world);
 }
 
 /// <summary>A trigger that follows its bot's unit and keeps the set of units inside it.</summary>
