@@ -14,6 +14,7 @@ public static class Program
         ("objects", "2,000 headless objects, each with an updating component and a looping tween", ObjectsBenchmark.Run),
         ("startup", "boot scene to the first frame of the routed scene, first run and a later run", StartUpBench.Run),
         ("ui", "a screen of about 300 widgets laid out, hit-tested and drawn (null renderer)", UiBenchmark.Run),
+        ("pool", "10,000 pooled copies taken and returned per cycle", PoolBenchmark.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
     ];
 
