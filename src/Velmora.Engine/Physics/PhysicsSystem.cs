@@ -43,6 +43,7 @@ public static partial class PhysicsSystem
         w.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        w.ContactManager.ContactFilter = ShouldCollide;
         return w;
     }
 
@@ -378,6 +379,7 @@ public static partial class PhysicsSystem
     internal static void Reset()
     {
         s_world = NewWorld();
+        s_ignoredPairs.Clear();
         s_bodies.Clear();
         s_colliders.Clear();
         s_pending.Clear();
