@@ -164,4 +164,22 @@ public sealed class InputRoutingTests : IDisposable
         Assert.Equal(0, copy.OnClick.ListenerCount);
         Assert.Equal(1, hud.OnClick.ListenerCount);
     }
+
+    [Fact]
+    public void Rotated_and_mirrored_widgets_are_hit_where_they_are_drawn()
+    {
+        var canvas = Ui.CreateCanvas("Canvas");
+        var bar = Ui.CreateImage("Bar", canvas, Color.White, new Vector2(400, 40));
+        m_host.Run(1);
+        Assert.Same(bar, UiSystem.Raycast(new Vector2(960 + 150, 540)));
+        bar.Transform.LocalAngle = 90; // now a column
+        m_host.Run(1);
+        Assert.Null(UiSystem.Raycast(new Vector2(960 + 150, 540)));
+        Assert.Same(bar, UiSystem.Raycast(new Vector2(960, 540 - 150)));
+        bar.Transform.LocalAngle = 0;
+        bar.Transform.LocalScale = new Vector3(1, -1, 1);
+        m_host.Run(1);
+        Assert.Same(bar, UiSystem.Raycast(new Vector2(960 - 150, 540 + 10)));
+        Assert.Equal(new RectF(760, 520, 400, 40), bar.RectTransform.ScreenRect);
+    }
 }

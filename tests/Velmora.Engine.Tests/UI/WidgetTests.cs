@@ -288,4 +288,27 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(new Vector2(300, -100), rt.AnchoredPosition);
         Assert.Equal(new Vector2(960 + 300, 540 + 100), rt.ScreenCenter);
     }
+
+    [Fact]
+    public void Scroll_position_and_slider_value_tween_and_die_with_their_widget()
+    {
+        var (scroll, content, _) = MakeList(10, ScrollMovement.Elastic);
+        scroll.DoVerticalNormalizedPos(0, 0.5f).SetUpdate(true);
+        Time.TimeScale = 0;
+        m_host.RunSeconds(0.6f);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        // Rows added in the same frame count for the range at once.
+        for (int i = 10; i < 20; i++) Ui.CreateButton("Row" + i, content, new Vector2(400, 100));
+        Assert.Equal(1000f / 1700f, scroll.VerticalNormalizedPosition, 3); // still 700 units from the top
+
+        Time.TimeScale = 1;
+        var slider = MakeSlider();
+        slider.DoValue(1, 0.2f);
+        m_host.RunSeconds(0.3f);
+        Assert.Equal(1f, slider.Value);
+        slider.DoValue(0, 1f);
+        SceneObject.Destroy(slider.Object);
+        m_host.RunSeconds(0.2f); // the tween ends with its widget, no error
+        Assert.False(Log.Contains("failed", LogLevel.Error));
+    }
 }
