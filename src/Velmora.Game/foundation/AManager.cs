@@ -50,7 +50,8 @@ public abstract class AManager<T> : Component where T : AManager<T>
     {
         var obj = new SceneObject(typeof(T).Name);
         var component = (T)obj.AddComponent(typeof(T));
-        // The creation handler has registered it when the object was active; an inactive one is registered here.
+        // The creation handler has registered it when the object was active; an inactive one is registered here
+        // and initialises when it is first activated.
         if (!IsLive(s_instance)) s_instance = component;
         return s_instance!;
     }
@@ -66,12 +67,13 @@ public abstract class AManager<T> : Component where T : AManager<T>
 
     protected override void OnCreated()
     {
-        if (!IsLive(s_instance))
+        // A manager made by Create inside a scene still being built is registered before its creation handler runs.
+        if (!IsLive(s_instance) || ReferenceEquals(s_instance, this))
         {
             if (!bInitialized) InternalInit();
             s_instance = (T)this;
         }
-        else if (!ReferenceEquals(s_instance, this))
+        else
         {
             SceneObject.Destroy(Object);
             Log.Error("Two singletons at a time!", s_instance!.Object);

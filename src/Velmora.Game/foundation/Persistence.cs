@@ -54,13 +54,9 @@ public static class Persistence
     {
         get
         {
-            var id = Prefs.GetString(Constants.UserPrefKeys.UserEKey, "");
             if (!Prefs.HasKey(Constants.UserPrefKeys.UserEKey))
-            {
-                id = Guid.NewGuid().ToString("D");
-                Prefs.SetString(Constants.UserPrefKeys.UserEKey, id);
-            }
-            return id + LibrarySettings.CryptoKeyPiece;
+                Prefs.SetString(Constants.UserPrefKeys.UserEKey, Guid.NewGuid().ToString("D"));
+            return Prefs.GetString(Constants.UserPrefKeys.UserEKey, "") + LibrarySettings.CryptoKeyPiece;
         }
     }
 

@@ -118,3 +118,32 @@ public sealed class AManagerTests : HostedTest
         Reentrant.Destroy(true);
     }
 }
+
+public sealed class AManagerSceneBuildTests : HostedTest
+{
+    public sealed class Built : AManager<Built>
+    {
+        public int InitCalls;
+        protected override void Init() => InitCalls++;
+    }
+
+    [Fact]
+    public void I_inside_a_scene_builder_initialises_the_manager_once_the_scene_is_built()
+    {
+        Built? fromBuilder = null;
+        bool initialisedWhileBuilding = true;
+        SceneManager.Register("Boot", _ =>
+        {
+            fromBuilder = Built.I;
+            initialisedWhileBuilding = fromBuilder.bInitialized;
+        });
+        SceneManager.LoadNow("Boot");
+        Assert.False(initialisedWhileBuilding); // objects of a scene being built wake when it is done
+        Assert.NotNull(fromBuilder);
+        Assert.Same(fromBuilder, Built.Instance);
+        Assert.Equal(1, fromBuilder!.InitCalls);
+        Assert.True(fromBuilder.bInitialized);
+        Assert.DoesNotContain(Log.Captured, e => e.Message == "Two singletons at a time!");
+        Built.Destroy(true);
+    }
+}
