@@ -1,5 +1,5 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
-using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Assets;
@@ -88,12 +88,18 @@ public static class AssetRegistry
         return instance;
     }
 
-    /// <summary>Loads an asset at once (for start-up code). A prefab address loaded as a <see cref="SceneObject"/> gives its template.</summary>
+    /// <summary>
+    /// Loads an asset at once (for start-up code). A prefab address loaded as a <see cref="SceneObject"/> gives its
+    /// template; "base[name]" gives the part <c>name</c> of an <see cref="ISubAssetSource"/> registered as "base".
+    /// </summary>
     public static T? Load<T>(string address) where T : class
     {
-        if (!TryGetEntry(address, out var e)) return null;
+        if (address != null && !s_entries.ContainsKey(address) && SplitSubAddress(address, out var baseAddress, out var part)
+            && s_entries.ContainsKey(baseAddress))
+            return LoadPart<T>(address, baseAddress, part);
+        if (!TryGetEntry(address!, out var e)) return null;
         object? value;
-        if (e.BuildTemplate != null) value = GetTemplate(address);
+        if (e.BuildTemplate != null) value = GetTemplate(address!);
         else if (e.Value != null) value = e.Value;
         else
         {
@@ -116,28 +122,164 @@ public static class AssetRegistry
         return null;
     }
 
-    /// <summary>Instantiates a prefab in a later frame; null (logged) for an unknown address.</summary>
-    public static async Task<SceneObject?> InstantiateAsync(string address, Transform? parent = null, CancellationToken token = default)
+    static T? LoadPart<T>(string address, string baseAddress, string part) where T : class
     {
-        await Frames.Next(token);
-        token.ThrowIfCancellationRequested();
-        if (parent != null && !parent.Object.IsAlive) throw new OperationCanceledException("The parent was destroyed before the instance was made.");
-        var instance = Instantiate(address, parent);
-        if (instance != null && token.IsCancellationRequested)
+        var container = Load<object>(baseAddress);
+        if (container == null) return null;
+        if (container is not ISubAssetSource source)
         {
-            // A creation hook cancelled the request (for example by destroying the requester).
-            SceneObject.DestroyImmediate(instance);
-            token.ThrowIfCancellationRequested();
+            Log.Error($"Asset '{baseAddress}' has no named parts, so '{address}' cannot be loaded.");
+            return null;
         }
+        object? value;
+        try { value = source.GetSubAsset(part); }
+        catch (Exception ex)
+        {
+            Log.Error($"Loading asset '{address}' failed: {ex.GetType().Name}: {ex.Message}");
+            return null;
+        }
+        if (value == null)
+        {
+            Log.Error($"Asset '{baseAddress}' has no part '{part}'.");
+            return null;
+        }
+        if (value is T t) return t;
+        Log.Error($"Asset '{address}' is a {value.GetType().Name}, not a {typeof(T).Name}.");
+        return null;
+    }
+
+    static bool SplitSubAddress(string address, out string baseAddress, out string part)
+    {
+        baseAddress = part = "";
+        if (address.Length < 3 || address[^1] != ']') return false;
+        int open = address.LastIndexOf('[');
+        if (open <= 0 || open == address.Length - 2) return false;
+        baseAddress = address[..open];
+        part = address[(open + 1)..^1];
+        return true;
+    }
+
+    /// <summary>Instantiates a prefab at once at a world position and z angle, then under <paramref name="parent"/>.</summary>
+    public static SceneObject? Instantiate(string address, Vector3 position, float angle, Transform? parent = null)
+    {
+        var instance = Instantiate(address, parent);
+        if (instance == null) return null;
+        instance.Transform.Position = position;
+        instance.Transform.Angle = angle;
         return instance;
     }
 
-    /// <summary>Loads an asset in a later frame; null (logged) for an unknown address or a value of another type.</summary>
-    public static async Task<T?> LoadAsync<T>(string address, CancellationToken token = default) where T : class
+    /// <summary>Instantiates a prefab in a later frame at a world position and z angle; see <see cref="InstantiateAsync(string, Transform?, CancellationToken)"/>.</summary>
+    public static Task<SceneObject?> InstantiateAsync(string address, Vector3 position, float angle, Transform? parent = null,
+        CancellationToken token = default)
     {
-        await Frames.Next(token);
-        token.ThrowIfCancellationRequested();
-        return Load<T>(address);
+        var r = new InstantiateRequest(address, parent, token) { Placed = true, Position = position, Angle = angle };
+        return Enqueue(r, r.Done);
+    }
+
+    /// <summary>Instantiates a prefab in a later frame, under <paramref name="parent"/> with local placement; null (logged) for an unknown address.</summary>
+    public static Task<SceneObject?> InstantiateAsync(string address, Transform? parent = null, CancellationToken token = default)
+    {
+        var r = new InstantiateRequest(address, parent, token);
+        return Enqueue(r, r.Done);
+    }
+
+    /// <summary>Loads an asset in a later frame; null (logged) for an unknown address or a value of another type.</summary>
+    public static Task<T?> LoadAsync<T>(string address, CancellationToken token = default) where T : class
+    {
+        var r = new LoadRequest<T>(address, token);
+        return Enqueue(r, r.Done);
+    }
+
+    // Requests wait in one queue that the frame loop works through once per frame (with the other async
+    // completions), so they complete in request order and never in the frame they were made in, whatever
+    // synchronisation context the caller had.
+    abstract class Request(string address, CancellationToken token)
+    {
+        public readonly string Address = address;
+        public readonly CancellationToken Token = token;
+        public int Frame = Time.FrameCount;
+        public CancellationTokenRegistration Registration;
+        public abstract bool IsCompleted { get; }
+        public abstract void Cancel();
+        public abstract void Fail();
+        public abstract void Complete();
+    }
+
+    sealed class InstantiateRequest(string address, Transform? parent, CancellationToken token) : Request(address, token)
+    {
+        public readonly TaskCompletionSource<SceneObject?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public bool Placed;
+        public Vector3 Position;
+        public float Angle;
+
+        public override bool IsCompleted => Done.Task.IsCompleted;
+        public override void Cancel() => Done.TrySetCanceled(Token);
+        public override void Fail() => Done.TrySetResult(null);
+
+        public override void Complete()
+        {
+            if (parent != null && !parent.Object.IsAlive) { Done.TrySetCanceled(); return; } // nowhere to put it
+            var instance = Instantiate(Address, parent);
+            if (instance != null && Placed)
+            {
+                instance.Transform.Position = Position;
+                instance.Transform.Angle = Angle;
+            }
+            if (instance != null && Token.IsCancellationRequested)
+            {
+                // A creation hook cancelled the request (for example by destroying the requester): leave nothing behind.
+                SceneObject.DestroyImmediate(instance);
+                Done.TrySetCanceled(Token);
+                return;
+            }
+            Done.TrySetResult(instance);
+        }
+    }
+
+    sealed class LoadRequest<T>(string address, CancellationToken token) : Request(address, token) where T : class
+    {
+        public readonly TaskCompletionSource<T?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public override bool IsCompleted => Done.Task.IsCompleted;
+        public override void Cancel() => Done.TrySetCanceled(Token);
+        public override void Fail() => Done.TrySetResult(null);
+        public override void Complete() => Done.TrySetResult(Load<T>(Address));
+    }
+
+    static readonly List<Request> s_queue = new();
+
+    static Task<TResult> Enqueue<TResult>(Request r, TaskCompletionSource<TResult> done)
+    {
+        if (r.Token.IsCancellationRequested) { r.Cancel(); return done.Task; }
+        if (r.Token.CanBeCanceled) r.Registration = r.Token.Register(static o => ((Request)o!).Cancel(), r);
+        s_queue.Add(r);
+        return done.Task;
+    }
+
+    internal static int PendingCount => s_queue.Count;
+
+    /// <summary>Completes the requests made before this frame, oldest first.</summary>
+    internal static void Tick()
+    {
+        if (s_queue.Count == 0) return;
+        int done = 0;
+        // Requests made by a hook that runs here wait for the next frame.
+        int count = s_queue.Count;
+        for (; done < count; done++)
+        {
+            var r = s_queue[done];
+            if (r.Frame >= Time.FrameCount) break;
+            r.Registration.Dispose();
+            if (r.IsCompleted) continue;
+            if (r.Token.IsCancellationRequested) { r.Cancel(); continue; }
+            try { r.Complete(); }
+            catch (Exception e)
+            {
+                Log.Error($"Loading asset '{r.Address}' failed: {e.GetType().Name}: {e.Message}");
+                r.Fail();
+            }
+        }
+        s_queue.RemoveRange(0, done);
     }
 
     /// <summary>Destroys an instance made by this registry and gives true; gives false, doing nothing, for any other object.</summary>
@@ -160,6 +302,8 @@ public static class AssetRegistry
     /// <summary>Drops built templates and loaded values (they belong to the host that made them); registrations stay.</summary>
     internal static void Reset()
     {
+        foreach (var r in s_queue) { r.Registration.Dispose(); r.Cancel(); }
+        s_queue.Clear();
         foreach (var e in s_entries.Values)
         {
             e.Template = null;

@@ -84,6 +84,7 @@ public abstract class GameHost : IDisposable
             UiSystem.ProcessInput();
             Lifecycle.RunUpdates();
             Frames.Tick();
+            Assets.AssetRegistry.Tick();
             Context.Pump();
             Routines.Tick();
             Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);

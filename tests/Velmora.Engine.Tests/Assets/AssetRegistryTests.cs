@@ -65,17 +65,27 @@ public sealed class AssetRegistryTests : IDisposable
         Assert.NotNull(obj.Transform.Find("Child"));
     }
 
-    [Fact]
-    public void Requests_complete_in_request_order_and_the_template_is_built_once()
+    // Makes its requests inside a frame, so their continuations run on the engine's main-thread context.
+    sealed class Requester : Component
     {
-        var order = new List<string>();
-        async Task Track(Task<SceneObject?> t, string id) { await t; order.Add(id); }
-        async Task TrackData(Task<Data?> t, string id) { await t; order.Add(id); }
-        Track(AssetRegistry.InstantiateAsync("Test/Unit.prefab"), "a").Forget();
-        TrackData(AssetRegistry.LoadAsync<Data>("Test/data"), "b").Forget();
-        Track(AssetRegistry.InstantiateAsync("Test/Unit.prefab"), "c").Forget();
+        public readonly List<string> Order = new();
+        public int RequestFrame;
+        protected internal override void OnStart()
+        {
+            RequestFrame = Time.FrameCount;
+            Track(AssetRegistry.InstantiateAsync("Test/Unit.prefab"), "a").Forget();
+            Track(AssetRegistry.LoadAsync<Data>("Test/data"), "b").Forget();
+            Track(AssetRegistry.InstantiateAsync("Test/Unit.prefab"), "c").Forget();
+        }
+        async Task Track<T>(Task<T> t, string id) { await t; Order.Add($"{id}@{Time.FrameCount - RequestFrame}"); }
+    }
+
+    [Fact]
+    public void Requests_complete_in_request_order_in_the_next_frame_and_the_template_is_built_once()
+    {
+        var r = new SceneObject("R").AddComponent<Requester>();
         m_host.Run(3);
-        Assert.Equal(["a", "b", "c"], order);
+        Assert.Equal(["a@1", "b@1", "c@1"], r.Order);
         Assert.Equal(2, SceneObject.FindObjectsOfType<Payload>().Count);
         Assert.Same(AssetRegistry.Load<Data>("Test/data"), AssetRegistry.Load<Data>("Test/data"));
         Assert.Equal(2, s_builds); // one template, one data load
@@ -217,5 +227,53 @@ public sealed class ContentFilesTests : IDisposable
     {
         m_host.Dispose();
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), ContentFiles.Root);
+    }
+}
+
+public sealed class SubAssetTests : IDisposable
+{
+    readonly HeadlessHost m_host = new();
+
+    sealed class Atlas : ISubAssetSource
+    {
+        public object? GetSubAsset(string name) => name.StartsWith("L_") ? "sprite " + name : null;
+    }
+
+    public SubAssetTests()
+    {
+        AssetRegistry.RegisterAsset("Art/LEAGUE_Icons.spriteatlasv2", () => new Atlas());
+        AssetRegistry.RegisterAsset("Art/plain.json", () => new object());
+        AssetRegistry.RegisterAsset("Art/LEAGUE_Icons.spriteatlasv2[L_9]", () => "registered itself");
+        AssetRegistry.RegisterPrefab("Art/Fx.prefab", () => SceneObject.CreateTemplate("Fx"));
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    [Theory]
+    [InlineData("Art/LEAGUE_Icons.spriteatlasv2[L_1]", "sprite L_1", null)]
+    [InlineData("Art/LEAGUE_Icons.spriteatlasv2[L_9]", "registered itself", null)]
+    [InlineData("Art/LEAGUE_Icons.spriteatlasv2[X]", null, "has no part 'X'")]
+    [InlineData("Art/plain.json[L_1]", null, "has no named parts")]
+    [InlineData("Art/Missing[L_1]", null, "'Art/Missing[L_1]'")]
+    public async Task A_bracketed_address_loads_a_named_part_of_its_base_asset(string address, string? expected, string? error)
+    {
+        var task = AssetRegistry.LoadAsync<string>(address);
+        m_host.Run(1);
+        Assert.Equal(expected, await task);
+        if (error != null) Assert.True(Log.Contains(error, LogLevel.Error), string.Join("\n", Log.Captured));
+        else Assert.Empty(Log.Captured);
+    }
+
+    [Fact]
+    public async Task Instantiating_at_a_position_places_the_instance_in_world_space()
+    {
+        var parent = new SceneObject("P");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        var task = AssetRegistry.InstantiateAsync("Art/Fx.prefab", new System.Numerics.Vector3(1, 2, 0), 45f, parent.Transform);
+        m_host.Run(1);
+        var fx = (await task)!;
+        Assert.Same(parent.Transform, fx.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), fx.Transform.Position);
+        Assert.Equal(45f, fx.Transform.Angle, 4);
     }
 }
