@@ -170,7 +170,8 @@ public class LocaleText : Component
         if (IsInitialised || Locale.I == null) return;
         Label = Object.GetComponent<Text>();
         if (Label == null) return;
-        Sid = Label.Value;
+        // A label built in code may carry its id in TextId instead of as its text.
+        Sid = string.IsNullOrEmpty(Label.TextId) ? Label.Value : Label.TextId;
         Show(Locale.GetText(Sid));
     }
 

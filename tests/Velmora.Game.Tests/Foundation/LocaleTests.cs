@@ -99,6 +99,10 @@ public sealed class LocaleTests : HostedTest
         byEditor.AddComponent<Text>().Value = "SID_HI";
         var text1 = byEditor.AddComponent<LocaleText>();
         text1.IsCheckForNewline = true;
+        var byId = new SceneObject("L3", canvas.Transform);
+        var label3 = byId.AddComponent<Text>();
+        label3.TextId = "SID_HI";
+        byId.AddComponent<LocaleText>();
         var byCode = new SceneObject("L2", canvas.Transform);
         var label2 = byCode.AddComponent<Text>();
         byCode.AddComponent<LocaleText>().SetText("42 coins", "SID_HI");
@@ -106,6 +110,7 @@ public sealed class LocaleTests : HostedTest
         Host.Run(1);
         Assert.Equal("Hi\nthere", byEditor.GetComponent<Text>()!.Value);
         Assert.Equal("42 coins", label2.Value);
+        Assert.Equal("Hi\\Nthere", label3.Value); // no line-break replacement asked for
 
         int changes = 0;
         locale.OnLanguageChangedEvent += () => changes++;
