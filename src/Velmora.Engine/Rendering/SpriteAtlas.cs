@@ -3,8 +3,8 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Rendering;
 
-/// <summary>Named sprites sharing one texture.</summary>
-public sealed class SpriteAtlas
+/// <summary>Named sprites sharing one texture. Registered as an asset, "address[name]" loads one sprite.</summary>
+public sealed class SpriteAtlas : Assets.ISubAssetSource
 {
     readonly Dictionary<string, Sprite> m_sprites;
 
@@ -19,6 +19,8 @@ public sealed class SpriteAtlas
     public Texture Texture { get; }
     public IReadOnlyCollection<string> SpriteNames => m_sprites.Keys;
     public int Count => m_sprites.Count;
+
+    object? Assets.ISubAssetSource.GetSubAsset(string name) => m_sprites.GetValueOrDefault(name);
 
     public bool TryGetSprite(string name, out Sprite sprite) => m_sprites.TryGetValue(name, out sprite!);
 

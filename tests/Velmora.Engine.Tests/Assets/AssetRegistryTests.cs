@@ -265,6 +265,17 @@ public sealed class SubAssetTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_atlas_gives_its_sprites_by_name()
+    {
+        AssetRegistry.RegisterAsset("Art/BODY_Icons.spriteatlasv2", () => new Velmora.Engine.Rendering.SpriteAtlasBuilder("BODY")
+            .Add("B_1", 4, 4, _ => { }).Build());
+        var sprite = AssetRegistry.Load<Velmora.Engine.Rendering.Sprite>("Art/BODY_Icons.spriteatlasv2[B_1]");
+        Assert.NotNull(sprite);
+        Assert.Null(AssetRegistry.Load<Velmora.Engine.Rendering.Sprite>("Art/BODY_Icons.spriteatlasv2[B_2]"));
+        AssetRegistry.Unregister("Art/BODY_Icons.spriteatlasv2");
+    }
+
+    [Fact]
     public async Task Instantiating_at_a_position_places_the_instance_in_world_space()
     {
         var parent = new SceneObject("P");
