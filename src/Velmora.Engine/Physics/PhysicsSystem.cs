@@ -155,7 +155,9 @@ public static partial class PhysicsSystem
         if (t.Version == rb.SyncedVersion) return;
         var pos = t.Position;
         b.SetTransform(new AVec(pos.X, pos.Y), t.Angle * AngleMath.Deg2Rad);
-        b.Awake = true;
+        if (rb.BodyType == RigidbodyType2D.Static)
+            for (int i = 0; i < rb.Colliders.Count; i++) UpdateProxies(rb.Colliders[i]);
+        else b.Awake = true;
         rb.SyncedVersion = t.Version;
     }
 

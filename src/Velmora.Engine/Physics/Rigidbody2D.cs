@@ -168,13 +168,11 @@ public sealed class Rigidbody2D : Component
     }
 
     protected internal override void OnEnabled() => PhysicsSystem.BodyEnabled(this);
+    /// <summary>A body leaves the world at rest, so a pooled copy starts still when it comes back.</summary>
     protected internal override void OnDisabled()
     {
-        if (Body != null)
-        {
-            m_velocity = Body.LinearVelocity.ToN();
-            m_angularVelocity = Body.AngularVelocity * AngleMath.Rad2Deg;
-        }
+        m_velocity = Vector2.Zero;
+        m_angularVelocity = 0;
         PhysicsSystem.BodyDisabled(this);
     }
 

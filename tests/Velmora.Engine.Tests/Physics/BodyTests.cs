@@ -77,6 +77,40 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_reactivated_body_starts_at_rest_and_a_launch_gives_the_launch_speed()
+    {
+        var o = Obj("projectile");
+        var rb = Body(o, gravityScale: 0);
+        Circle(o, 0.15f, trigger: true);
+        Host.Run(1);
+        rb.AddForce(new Vector2(3, 4), ForceMode2D.Impulse);
+        Host.Run(3);
+        o.SetActive(false);
+        o.Transform.Position = Vector3.Zero;
+        o.SetActive(true);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        rb.AddForce(new Vector2(0, 7), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(0, 7), rb.Velocity);
+    }
+
+    [Fact]
+    public void A_static_body_moved_by_its_transform_moves_its_trigger_pairs()
+    {
+        var zone = Obj("zone", 0, -5, 0);
+        Body(zone, RigidbodyType2D.Static);
+        Box(zone, 4, 1, trigger: true);
+        Listen(zone);
+        var unit = Obj("unit", 0, 0, Unit);
+        Circle(unit, 0.5f);
+        Recorder.Events.Clear();
+        Host.Run(2);
+        Assert.Empty(Recorder.Events);
+        zone.Transform.Position = Vector3.Zero; // the lethal zone rises over a unit
+        Host.Run(1);
+        Assert.Equal(["zone+unit"], Recorder.Events);
+    }
+
+    [Fact]
     public void Instantiated_copies_get_bodies_of_their_own()
     {
         var o = Obj("crate", 0, 0);
