@@ -34,19 +34,27 @@ internal static class ContourTracer
         Lines.Clear();
         var cells = mask.Cells;
         int w = mask.Width, h = mask.Height;
+        int span = i1 - i0 + 1;
+        if (s_rowLo.Length < span) { s_rowLo = new byte[span]; s_rowHi = new byte[span]; }
+        var rowLo = s_rowLo;
+        var rowHi = s_rowHi;
+        LoadRow(cells, w, h, j0, i0, span, rowLo);
         for (int j = j0; j < j1; j++)
         {
-            bool rowLoIn = (uint)j < (uint)h, rowHiIn = (uint)(j + 1) < (uint)h;
-            int lo = j * w, hi = (j + 1) * w;
-            for (int i = i0; i < i1; i++)
+            LoadRow(cells, w, h, j + 1, i0, span, rowHi);
+            // Rows that are the same and uniform hold no contour: skip them whole.
+            var a = rowLo.AsSpan(0, span);
+            var b = rowHi.AsSpan(0, span);
+            if (a.SequenceEqual(b) && (a.IndexOfAnyExcept((byte)0) < 0 || a.IndexOfAnyExcept((byte)1) < 0))
             {
-                bool xIn = (uint)i < (uint)w, x1In = (uint)(i + 1) < (uint)w;
-                int c = 0;
-                if (rowLoIn && xIn && cells[lo + i] != 0) c |= 1;
-                if (rowLoIn && x1In && cells[lo + i + 1] != 0) c |= 2;
-                if (rowHiIn && x1In && cells[hi + i + 1] != 0) c |= 4;
-                if (rowHiIn && xIn && cells[hi + i] != 0) c |= 8;
+                (rowLo, rowHi) = (rowHi, rowLo);
+                continue;
+            }
+            for (int k = 0; k < span - 1; k++)
+            {
+                int c = rowLo[k] | rowLo[k + 1] << 1 | rowHi[k + 1] << 2 | rowHi[k] << 3;
                 if (c == 0 || c == 15) continue;
+                int i = i0 + k;
                 long B = Key(2 * i + 2, 2 * j + 1), R = Key(2 * i + 3, 2 * j + 2), T = Key(2 * i + 2, 2 * j + 3), L = Key(2 * i + 1, 2 * j + 2);
                 switch (c)
                 {
@@ -66,7 +74,10 @@ internal static class ContourTracer
                     case 14: Add(L, B); break;
                 }
             }
+            (rowLo, rowHi) = (rowHi, rowLo);
         }
+        s_rowLo = rowLo;
+        s_rowHi = rowHi;
         for (int s = 0; s < s_count; s++)
         {
             if (s_byStart.TryGetValue(s_segs[s].End, out int next))
@@ -100,6 +111,17 @@ internal static class ContourTracer
             }
             Emit(closed: true, tolerance);
         }
+    }
+
+    static byte[] s_rowLo = new byte[256], s_rowHi = new byte[256];
+
+    /// <summary>Texels i0 .. i0+span-1 of row y, zero outside the mask.</summary>
+    static void LoadRow(byte[] cells, int w, int h, int y, int i0, int span, byte[] into)
+    {
+        Array.Clear(into, 0, span);
+        if ((uint)y >= (uint)h) return;
+        int from = Math.Max(0, i0), to = Math.Min(w, i0 + span);
+        if (to > from) Array.Copy(cells, y * w + from, into, from - i0, to - from);
     }
 
     static void Add(long start, long end)
