@@ -289,6 +289,26 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(Vector3.UnitX, t.LocalPosition);
     }
 
+    sealed class Mover : Component
+    {
+        protected internal override void OnUpdate() => Transform.LocalAngle += Time.DeltaTime;
+    }
+
+    [Fact]
+    public void A_steady_frame_of_updating_tweened_objects_allocates_nothing()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var t = NewTransform();
+            t.Object.AddComponent<Mover>();
+            t.DoLocalMove(Vector3.One, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        }
+        for (int i = 0; i < 30; i++) m_host.Frame(Frame, render: false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) m_host.Frame(Frame, render: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Running_tweens_allocate_nothing_per_tick()
     {
