@@ -111,6 +111,7 @@ public abstract class Collider2D : Component
     {
         if (!PhysicsSystem.EnsureReady(this)) return point;
         if (ContainsExtra(point)) return point;
+        if (Pieces.Count == 0) return ClosestWithoutPieces(point);
         Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
         Vector2 best = point;
         float bestD = float.MaxValue;
@@ -152,6 +153,9 @@ public abstract class Collider2D : Component
         }
         return false;
     }
+
+    /// <summary>The answer of a collider that has no shapes (a terrain chunk solid all through).</summary>
+    internal virtual Vector2 ClosestWithoutPieces(Vector2 point) => point;
 
     /// <summary>Containment that the fixtures cannot answer (terrain interiors).</summary>
     internal virtual bool ContainsExtra(Vector2 worldPoint) => false;

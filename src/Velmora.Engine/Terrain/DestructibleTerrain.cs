@@ -264,6 +264,17 @@ public sealed class DestructibleTerrain : Renderer
         }
     }
 
+    /// <summary>The point clamped into the chunk's area (a chunk without outline is solid all through).</summary>
+    internal Vector2 ClampToChunk(int index, Vector2 world)
+    {
+        var mask = m_mask!;
+        int cx = index % m_chunksX, cy = index / m_chunksX;
+        var t = WorldToTexel(world);
+        float x = Math.Clamp(t.X, cx * m_chunkSize, Math.Min(mask.Width, (cx + 1) * m_chunkSize));
+        float y = Math.Clamp(t.Y, cy * m_chunkSize, Math.Min(mask.Height, (cy + 1) * m_chunkSize));
+        return TexelToWorld(new Vector2(x, y));
+    }
+
     /// <summary>Whether a world point lies on a solid texel of the chunk.</summary>
     internal bool ChunkContains(int index, Vector2 world)
     {
@@ -309,4 +320,5 @@ public sealed class TerrainChunkCollider : Collider2D
 
     internal override void BuildShapes(List<Shape> into, in ShapePose pose) => Terrain?.TraceChunk(Index, into, pose);
     internal override bool ContainsExtra(Vector2 worldPoint) => Terrain != null && Terrain.ChunkContains(Index, worldPoint);
+    internal override Vector2 ClosestWithoutPieces(Vector2 point) => Terrain?.ClampToChunk(Index, point) ?? point;
 }

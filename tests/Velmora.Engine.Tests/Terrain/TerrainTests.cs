@@ -142,6 +142,23 @@ public sealed class TerrainTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_chunk_solid_all_through_answers_its_area()
+    {
+        var o = Obj("terrain", 0, 0, Environment);
+        var t = o.AddComponent<DestructibleTerrain>();
+        t.PixelsPerUnit = 10;
+        t.ChunkSize = 32;
+        var mask = new TerrainMask(96, 96);
+        mask.Fill(true);
+        t.Build(mask);
+        var middle = t.Chunks[4]!; // texels 32..63 both ways: no outline inside
+        Assert.Equal(new Vector2(4, 4), middle.ClosestPoint(new Vector2(4, 4)));
+        var p = middle.ClosestPoint(new Vector2(5, 20));
+        Assert.Equal(5f, p.X, 3);
+        Assert.Equal(6.4f, p.Y, 3);
+    }
+
+    [Fact]
     public void Mask_from_texture_and_polygon()
     {
         var tex = new Texture("t", 4, 2);
