@@ -15,8 +15,8 @@ public class LoadingGameMode : AManager<LoadingGameMode>
     /// <summary>Longest real-time wait for the ads wrapper before loading goes on without ads.</summary>
     public float m_adsWaitLimitSec = 10f;
     public float m_sliderFillSec = 3f;
-    /// <summary>Whether the ads wrapper is ready; the scene may point it elsewhere.</summary>
-    public Func<bool> m_adsReady = AdsManager.Ready;
+    /// <summary>Whether the ads wrapper is ready; the scene may point it elsewhere (a copy starts from the wrapper again).</summary>
+    [NonSerialized] public Func<bool> m_adsReady = AdsManager.Ready;
     public Slider? m_loadingSlider;
 
     LoadingComplete? m_eventOnLoadingComplete;
@@ -53,7 +53,7 @@ public class LoadingGameMode : AManager<LoadingGameMode>
     {
         // Without a limit an ads wrapper that never gets ready (offline, a failing network) keeps the player here for good.
         double giveUpAt = Time.UnscaledTime + m_adsWaitLimitSec;
-        while (!m_adsReady())
+        while (!(m_adsReady ?? AdsManager.Ready)())
         {
             if (Time.UnscaledTime >= giveUpAt)
             {

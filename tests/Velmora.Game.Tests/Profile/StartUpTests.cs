@@ -1,5 +1,6 @@
 using KavrinPlugin;
 using Velmor;
+using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -192,5 +193,20 @@ public sealed class StartUpTests : IDisposable
         m_host.RunSeconds(0.3f);
         Assert.Equal(1f, obj.Transform.LocalScale.X, 3);
         VelmoraStatics.DODefaultPunchScale(null);
+    }
+
+    [Fact]
+    public void Without_its_configuration_the_program_starts_but_never_stores_an_empty_profile()
+    {
+        AssetRegistry.Unregister(Configs.PATH_TO_CONFIG_PREFAB);
+        Assert.Equal("Combat", Boot());
+        Assert.True(Log.Contains("Configuration could not be loaded", LogLevel.Error));
+        Assert.Null(GameInstance.I.User!.inventory.Get("Resource", "SOFT"));
+        m_host.Dispose();
+
+        m_host = Host(m_dir, fresh: false); // registers the configuration again
+        Assert.False(Prefs.HasKey("Inventory_cr"));
+        Assert.Equal("Combat", Boot());
+        Assert.Equal(100, GameInstance.I.User!.inventory.Get("Resource", "SOFT")!.Amount);
     }
 }
