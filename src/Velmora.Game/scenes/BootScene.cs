@@ -23,6 +23,8 @@ public static class BootScene
         instance.AddComponent<GameInstance>();
         new SceneObject("Locale", instance.Transform).AddComponent<Locale>();
         new SceneObject("Audio", instance.Transform).AddComponent<Audio>();
+        // The loading screen waits for the ads wrapper, so it comes up with the boot scene.
+        if (!MAXHelper.AdsManager.Exist) Velmora.Services.OnlineServices.Create();
 
         var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
         loading.m_loadingSlider = BuildLoadingScreen();

@@ -122,7 +122,7 @@ public sealed class StartUpTests : IDisposable
         StoreProfile(battleCount);
         Persistence.SaveEncrypted(GameInstance.ABTestGroupKey, "group_b");
         Boot();
-        Assert.Equal(sent, Log.Contains("[Zorvane] A/B test group: group_b"));
+        Assert.Equal(sent, Velmora.Services.AnalyticsStandIn.Shared.Named("ab_test_group").Exists(r => (string?)r["ab_test_group"] == "group_b"));
     }
 
     [Fact]
@@ -172,6 +172,7 @@ public sealed class StartUpTests : IDisposable
         var slider = Ui.CreateImage("Track", canvas, Engine.Rendering.Color.White).Object.AddComponent<Slider>();
         var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
         loading.m_loadingSlider = slider;
+        loading.m_adsReady = () => true;
         bool complete = false;
         loading.eventOnLoadingComplete += _ => complete = slider.Value == 0; // raised before the slider moves
         loading.StartLoading();

@@ -1,0 +1,109 @@
+using Velmora.Engine.Core;
+
+namespace Velmora.Services;
+
+/// <summary>
+/// Build settings of the online services. Each has a default; the environment may override it (the variable named
+/// beside it), and code may set it before use. Addresses must be absolute http or https; keys and tokens are never logged.
+/// </summary>
+public static class ServiceSettings
+{
+    /// <summary>A public page that answers HEAD requests; tells whether the network is reachable. VELMORA_CONNECTIVITY_URL.</summary>
+    public static string ConnectivityCheckUrl { get; set; } =
+        Address("VELMORA_CONNECTIVITY_URL", "https://connectivitycheck.gstatic.com/generate_204");
+
+    /// <summary>The privacy-policy page of the terms panel. VELMORA_PRIVACY_URL.</summary>
+    public static string PrivacyPolicyUrl { get; set; } = Address("VELMORA_PRIVACY_URL", "https://kavrin.example/privacy");
+
+    /// <summary>Game-server base addresses. VELMORA_SERVER_LOCAL_URL, VELMORA_SERVER_DEV_URL, VELMORA_SERVER_RELEASE_URL.</summary>
+    public static string LocalServerUrl { get; set; } = Address("VELMORA_SERVER_LOCAL_URL", "https://localhost:44323/api/");
+    public static string DevelopmentServerUrl { get; set; } = Address("VELMORA_SERVER_DEV_URL", "https://dev.kavrin.example/api/");
+    public static string ReleaseServerUrl { get; set; } = Address("VELMORA_SERVER_RELEASE_URL", "https://api.kavrin.example/api/");
+
+    /// <summary>
+    /// The access token of the game server (a JSON Web Token): VELMORA_SERVER_TOKEN, else the first line of the file
+    /// named by VELMORA_SERVER_TOKEN_FILE; empty when neither is given (no token is built into the program).
+    /// </summary>
+    public static string ServerAccessToken { get; set; } = Token();
+
+    /// <summary>The attribution service's developer key. VELMORA_ATTRIBUTION_DEV_KEY.</summary>
+    public static string AttributionDevKey { get; set; } = Environment.GetEnvironmentVariable("VELMORA_ATTRIBUTION_DEV_KEY") ?? "desktop-attribution-key";
+
+    /// <summary>Conversion data the desktop attribution service reports after it starts. VELMORA_CONVERSION_DATA.</summary>
+    public static string ConversionData { get; set; } = Environment.GetEnvironmentVariable("VELMORA_CONVERSION_DATA") ?? "{\"af_status\":\"Organic\"}";
+
+    public static bool IsWebAddress(string? v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    static string Address(string variable, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(variable);
+        if (v == null) return fallback;
+        if (IsWebAddress(v)) return v;
+        Log.Warning($"Ignoring {variable}: not an absolute http or https address; using the default.");
+        return fallback;
+    }
+
+    static string Token()
+    {
+        var v = Environment.GetEnvironmentVariable("VELMORA_SERVER_TOKEN");
+        if (!string.IsNullOrEmpty(v)) return v.Trim();
+        var file = Environment.GetEnvironmentVariable("VELMORA_SERVER_TOKEN_FILE");
+        if (string.IsNullOrEmpty(file)) return "";
+        try
+        {
+            using var reader = new StreamReader(file);
+            return reader.ReadLine()?.Trim() ?? "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The server token file could not be read ({e.GetType().Name}); no token is used.");
+            return "";
+        }
+    }
+}
+
+/// <summary>The HTTP facility of the services: one client over a handler that tests may replace.</summary>
+public static class ServiceHttp
+{
+    static HttpMessageHandler? s_handler;
+    static HttpClient? s_client;
+
+    /// <summary>The handler requests go through; by default the platform's, with standard certificate validation.</summary>
+    public static HttpMessageHandler Handler
+    {
+        get => s_handler ??= new SocketsHttpHandler();
+        set
+        {
+            s_handler = value;
+            s_client = null;
+        }
+    }
+
+    public static HttpClient Client => s_client ??= new HttpClient(Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+
+    public enum Outcome { Success, ConnectionError, ProtocolError }
+
+    /// <summary>Sends and reads the body; a refused connection or a time-out is a connection error, a non-2xx status a protocol error.</summary>
+    public static async Task<(Outcome outcome, long status, string? body, string error)> SendAsync(HttpRequestMessage request, TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            long status = (long)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? (Outcome.Success, status, body, "")
+                : (Outcome.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+        }
+        catch (OperationCanceledException)
+        {
+            return (Outcome.ConnectionError, 0, null, "Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            return (Outcome.ConnectionError, 0, null, e.Message);
+        }
+    }
+}
