@@ -9,6 +9,8 @@ public static class GameScenes
     {
         ConfigsPrefab.Register();
         BootScene.Register();
+        ArenaScenes.Register();
+        ObstaclePrefabs.Register();
         PlaceholderScenes.Register();
     }
 }

@@ -1,0 +1,75 @@
+using Environment = Velmora.Arena.Environment;
+using System.Diagnostics;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Terrain;
+using Velmora.Game.Tests.Combat;
+using Velmora.Scenes;
+using Xunit.Abstractions;
+
+namespace Velmora.Game.Tests.CombatMatch;
+
+public class ArenaTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("Tutor", 2)]
+    [InlineData("LVL_1", 20)]
+    [InlineData("LVL_2", 20)]
+    [InlineData("LVL_3", 20)]
+    [InlineData("LVL_4", 20)]
+    [InlineData("LVL_5", 20)]
+    public void Every_arena_has_its_points_near_surfaces_above_the_lethal_zone(string name, int minSpawns)
+    {
+        using var arena = new CombatArena();
+        ArenaScenes.Register();
+        SceneManager.LoadNow(name);
+        arena.Frames(2);
+        var envs = SceneObject.FindObjectsOfType<Environment>();
+        Assert.Single(envs);
+        var env = envs[0];
+        Assert.NotNull(env.m_spawnPoints);
+        Assert.True(env.m_spawnPoints!.Count >= minSpawns, $"{name}: {env.m_spawnPoints.Count} spawn points");
+        Assert.NotNull(env.m_bottonSuddenDeathTrigger);
+        Assert.NotNull(env.m_bottonSuddenDeathTrigger!.Object.GetComponent<SuddenDeathTrigger>());
+        float zone = env.m_bottonSuddenDeathTrigger.Position.Y;
+        int ground = Layers.GetMask("Environment");
+        foreach (var p in env.m_spawnPoints)
+        {
+            Assert.True(p.Position.Y > zone, $"{name}: spawn {p.Position} under the zone");
+            var at = new Vector2(p.Position.X, p.Position.Y);
+            Assert.Null(Physics2D.OverlapPoint(at, ground));
+            Assert.NotNull(Physics2D.OverlapCircle(at, CombatContent.GravityTriggerRadius - 0.2f, ground));
+        }
+        if (name != "Tutor") Assert.True(env.m_spawnPointsObjects!.Count >= env.CountOfObstacle);
+        Assert.True(env.m_upSuddenDeathTrigger!.Position.Y > zone);
+        Assert.Empty(CombatArena.Errors());
+    }
+
+    [Fact]
+    public void A_stamp_and_the_rebuild_of_its_chunks_are_measured_in_the_busiest_arena()
+    {
+        using var arena = new CombatArena();
+        ArenaScenes.Register();
+        SceneManager.LoadNow("LVL_5");
+        arena.Frames(2);
+        var terrain = SceneObject.FindFirstObjectOfType<DestructibleTerrain>()!;
+        var rng = new Random(3);
+        var sw = new Stopwatch();
+        const int n = 200;
+        double stampMs = 0, rebuildMs = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var at = new Vector2(rng.NextSingle() * 76 + 2, rng.NextSingle() * 20 + 2);
+            sw.Restart();
+            DestructibleTerrain.StampAll(StampShape.Circle, StampMode.Cut, at, new Vector2(1.6f, 1.6f), Engine.Rendering.Color.White);
+            stampMs += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            Physics2D.SyncTransforms();
+            rebuildMs += sw.Elapsed.TotalMilliseconds;
+        }
+        output.WriteLine($"LVL_5 terrain {terrain.Mask!.Width}x{terrain.Mask.Height} texels, {terrain.ChunksX}x{terrain.ChunksY} chunks: " +
+                         $"stamp {stampMs / n:F3} ms, rebuild {rebuildMs / n:F3} ms (mean of {n})");
+        Assert.True((stampMs + rebuildMs) / n < 16, "a stamp and its rebuild fit in a frame");
+    }
+}
