@@ -1,4 +1,3 @@
-using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -26,19 +25,23 @@ public class UILoaderBetween : Component
     public void Show(Action? FinishCallback, bool bHint)
     {
         Begin(bHint);
-        FadeIn(FinishCallback).Forget();
+        FadeIn(FinishCallback);
     }
 
     public void Hide(Action? FinishCallback, bool bHint)
     {
         Begin(bHint);
-        FadeOut(FinishCallback).Forget();
+        FadeOut(FinishCallback);
     }
 
     public void ShowHideOverlay(Action? ActionBetween, bool bHint)
     {
         Begin(bHint);
-        Overlay(ActionBetween).Forget();
+        FadeIn(() =>
+        {
+            ActionBetween?.Invoke();
+            FadeOut(null);
+        });
     }
 
     public void EnableFakeText()
@@ -66,9 +69,9 @@ public class UILoaderBetween : Component
         return timeToShowHide;
     }
 
-    // The waits are tasks bound to the loader's lifetime rather than routines of its object: a fade-out that
-    // deactivates the loader must not drop a fade-in still running (its callback is the scene change).
-    async Task FadeIn(Action? finishCallback)
+    // The waits are frame-driven timers bound to the loader's lifetime rather than routines of its object: a
+    // fade-out that deactivates the loader must not drop a fade-in still running (its callback is the scene change).
+    void FadeIn(Action? finishCallback)
     {
         float t = FadeTime();
         for (int i = 0; i < LoaderBcgrImages.Count; i++)
@@ -80,11 +83,10 @@ public class UILoaderBetween : Component
             img.DoFade(1, t);
         }
         if (CanvasGroup != null) CanvasGroup.DoFade(1, t);
-        await Frames.Delay(t, DestroyToken);
-        finishCallback?.Invoke();
+        Tweens.DelayedCall(t, () => finishCallback?.Invoke()).SetTarget(this);
     }
 
-    async Task FadeOut(Action? finishCallback)
+    void FadeOut(Action? finishCallback)
     {
         float t = FadeTime();
         for (int i = 0; i < LoaderBcgrImages.Count; i++)
@@ -95,16 +97,11 @@ public class UILoaderBetween : Component
             img.DoFade(0, t);
         }
         if (CanvasGroup != null) CanvasGroup.DoFade(0, t);
-        await Frames.Delay(t, DestroyToken);
-        Object.SetActive(false);
-        finishCallback?.Invoke();
-    }
-
-    async Task Overlay(Action? actionBetween)
-    {
-        await FadeIn(null);
-        actionBetween?.Invoke();
-        await FadeOut(null);
+        Tweens.DelayedCall(t, () =>
+        {
+            Object.SetActive(false);
+            finishCallback?.Invoke();
+        }).SetTarget(this);
     }
 
     /// <summary>The loader among all loaded scene objects, inactive ones included; null when there is none.</summary>
