@@ -35,5 +35,17 @@ public abstract class UiTest : IDisposable
         while (Time.UnscaledTime < end) Host.Run(1);
     }
 
+    /// <summary>
+    /// Calls code that starts tasks as a frame's code would: their continuations then run in the host's frames
+    /// (outside a frame the test framework's context would take them).
+    /// </summary>
+    protected void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
     protected static bool Near(Vector3 a, Vector3 b, float eps = 1e-3f) => Vector3.Distance(a, b) <= eps;
 }
