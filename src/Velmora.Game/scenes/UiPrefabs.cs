@@ -147,7 +147,6 @@ public static class UiPrefabs
 
     static Text Localised(Text text)
     {
-        text.Object.AddComponent<TextLabel>();
         text.Object.AddComponent<LocaleText>();
         return text;
     }

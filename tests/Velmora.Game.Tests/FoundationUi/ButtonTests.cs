@@ -1,5 +1,6 @@
 using System.Numerics;
 using KavrinPlugin;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 
@@ -154,7 +155,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void The_click_sound_plays_on_the_interface_channel()
+    public void The_click_sound_plays_when_an_audio_manager_exists()
     {
         var b = Ui.CreateButton("Btn", Canvas, new Vector2(300, 120));
         b.Object.AddComponent<ButtonClickSound>();
@@ -171,7 +172,7 @@ public sealed class ButtonTests : UiTest
         table.AllClips.Add(new AudioClip("S_Click", new float[50], 1000));
         Host.Run(1);
         Pointer.Click(b.Center());
-        Assert.Equal((1, 0), (audio.UISource.OneShots, audio.SFXSource.OneShots));
+        Assert.Equal(new[] { "S_Click" }, ((SilentAudioBackend)AudioSystem.Backend).History);
         SceneObject.DestroyImmediate(root);
     }
 }

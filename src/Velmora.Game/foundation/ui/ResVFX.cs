@@ -92,12 +92,7 @@ public static class ResVFXRules
     internal static void LoadIconSprite(SceneObject icon, string address)
     {
         var image = icon.GetComponent<Image>();
-        if (image != null) new ImageSprite(image).LoadSpriteAsync(address);
-    }
-
-    sealed class ImageSprite(Image image) : ISpriteTarget
-    {
-        public Sprite? Sprite { get => image.Sprite; set { if (image.IsAlive) image.Sprite = value; } }
+        if (image != null) image.LoadSpriteAsync(address);
     }
 }
 
