@@ -84,6 +84,20 @@ public sealed class CombatArena : IDisposable
         return c;
     }
 
+    /// <summary>Destructible terrain covering [x0, x0 + w] x [y0, y0 + h] at 10 texels per unit, solid in the given world rectangle.</summary>
+    public Velmora.Engine.Terrain.DestructibleTerrain Terrain(float x0, float y0, float w, float h, float sx0, float sy0, float sx1, float sy1)
+    {
+        var obj = new SceneObject("DestructibleTerrain") { Layer = Layers.NameToLayer("Environment") };
+        obj.Transform.Position = new Vector3(x0, y0, 0);
+        var t = obj.AddComponent<Velmora.Engine.Terrain.DestructibleTerrain>();
+        t.PixelsPerUnit = 10;
+        t.ChunkSize = 32;
+        var mask = new Velmora.Engine.Terrain.TerrainMask((int)(w * 10), (int)(h * 10));
+        mask.FillRect((sx0 - x0) * 10, (sy0 - y0) * 10, (sx1 - x0) * 10, (sy1 - y0) * 10);
+        t.Build(mask, fill: Color.White);
+        return t;
+    }
+
     public BoxCollider2D LethalZone(float x0, float y0, float x1, float y1)
     {
         var obj = new SceneObject("SuddenDeath") { Layer = Layers.NameToLayer("SuddenDeath") };
@@ -137,7 +151,7 @@ public sealed class CombatArena : IDisposable
         unitObj.Transform.Position = new Vector3(at.X, at.Y, 0);
         var controller = controllerObj.GetComponent<TController>()!;
         var unit = unitObj.GetComponent<Unit>()!;
-        controller.BeginPlay(new Velmor.UnitData(), unit, team ?? m_nextTeam++, attributes ?? Attributes());
+        OnMainThread(() => controller.BeginPlay(new Velmor.UnitData(), unit, team ?? m_nextTeam++, attributes ?? Attributes()));
         return (controller, unit);
     }
 
@@ -152,8 +166,20 @@ public sealed class CombatArena : IDisposable
         var unitObj = AssetRegistry.Instantiate(CombatContent.UnitAddress)!;
         unitObj.Transform.Position = new Vector3(at.X, at.Y, 0);
         var unit = unitObj.GetComponent<Unit>()!;
-        controller.BeginPlay(new Velmor.UnitData(), unit, team ?? m_nextTeam++, attributes ?? Attributes());
+        OnMainThread(() => controller.BeginPlay(new Velmor.UnitData(), unit, team ?? m_nextTeam++, attributes ?? Attributes()));
         return unit;
+    }
+
+    /// <summary>
+    /// Runs game code as the frame loop would: fire-and-forget tasks it starts belong to the host's context, not to
+    /// the test runner's (which would wait for them to end before finishing the test).
+    /// </summary>
+    public void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     public void Seconds(float s) => Host.RunSeconds(s);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.GAS;
+using T = Velmora.GAS.Attribute.EType;
+
+namespace Velmora.Game.Tests.Combat;
+
+/// <summary>Bots only, on the test arena: what a match does with its units, without the match's own rules.</summary>
+public sealed class Skirmish : IDisposable
+{
+    public readonly CombatArena Arena;
+    public readonly List<(AIController controller, Unit unit)> Bots = new();
+    public readonly List<string> Deaths = new();
+    public readonly List<string> Faults = new();
+
+    public Skirmish(int seed, int bots)
+    {
+        Arena = new CombatArena(seed);
+        Arena.BuildTestArena();
+        for (int i = 0; i < bots; i++)
+        {
+            var at = CombatArena.TestSpawnPoints[i % CombatArena.TestSpawnPoints.Length] + new Vector2(0, i / CombatArena.TestSpawnPoints.Length * 0.5f);
+            var bot = Arena.SpawnBot(at, CombatArena.Attributes(health: 60, damage: 25, speed: 2.5f, cooldown: 1, ammo: 3, reload: 1.5f,
+                projectileSpeed: 14, projectileId: i % CombatContent.ProjectileKinds.Length), team: i + 1);
+            Bots.Add(bot);
+            var (controller, unit) = bot;
+            AttributeModifier last = default;
+            unit.eventOnAttributeChange += (a, mf) =>
+            {
+                if (a.id != T.HEALTH) return;
+                last = mf;
+                if (a.current < a.min || a.current > a.max) Faults.Add($"health {a} out of bounds");
+            };
+            unit.eventOnUnitDead += u =>
+            {
+                bool byDamage = last.type == AttributeModifier.EModifierType.ADD && last.value < 0;
+                bool byZone = last.type == AttributeModifier.EModifierType.SET && last.value == 0;
+                if (!byDamage && !byZone) Faults.Add($"team {u.TeamID} died of {last}");
+                Deaths.Add($"{Time.FrameCount}:{u.TeamID}<-{u.LastAttackerID}");
+                controller.EndPlay();
+                u.EndPlay();
+            };
+        }
+        for (int i = 0; i < Bots.Count; i++) Bots[i].controller.Toggle(true);
+    }
+
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Arena.Host.FrameTime);
+        for (int f = 0; f < frames; f++)
+        {
+            Arena.Frames(1);
+            for (int i = 0; i < Bots.Count; i++)
+            {
+                var (_, unit) = Bots[i];
+                if (!unit.IsAlive) continue;
+                var w = unit.CurrentWeapon!;
+                if (w.CurrentAmmo < 0 || w.CurrentAmmo > w.MaxAmmo) Faults.Add($"ammo {w.CurrentAmmo} at frame {Time.FrameCount}");
+            }
+        }
+    }
+
+    public void Dispose() => Arena.Dispose();
+}
+
+public sealed class SkirmishTests
+{
+    [Fact]
+    public void Six_bots_fight_for_a_minute_without_faults_and_die_only_of_damage_or_the_zone()
+    {
+        using var s = new Skirmish(seed: 7, bots: 6);
+        s.Run(60);
+        Assert.Empty(s.Faults);
+        Assert.Empty(CombatArena.Errors());
+        int shotsLeft = 0;
+        foreach (var (_, unit) in s.Bots) if (unit.IsAlive) shotsLeft++;
+        Assert.True(s.Deaths.Count >= 1, "nobody died in a minute");
+        Assert.Equal(6, s.Deaths.Count + shotsLeft);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_deaths()
+    {
+        List<string> Run(int seed)
+        {
+            using var s = new Skirmish(seed, bots: 6);
+            s.Run(40);
+            return new List<string>(s.Deaths);
+        }
+        var first = Run(11);
+        var second = Run(11);
+        Assert.NotEmpty(first);
+        Assert.Equal(first, second);
+    }
+}
