@@ -61,7 +61,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("error:", output);
 
         var lobby = Path.Combine(m_dir, "lobby2.png");
-        (code, output) = RunProgram("--screenshot", lobby, "--frames", "20", "--data-dir", data);
+        (code, output) = RunProgram("--screenshot", lobby, "--frames", "90", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("Start-up routes to \"Lobby\".", output);
         Assert.DoesNotContain("Create new user!", output);

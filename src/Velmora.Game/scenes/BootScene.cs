@@ -15,6 +15,8 @@ public static class BootScene
     public static readonly Color Accent = Color.Hex("#F0C337");
     public static readonly Color Track = Color.Hex("#46557A");
 
+    public const float BootFadeSeconds = 0.25f;
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     static void Build(Scene scene)
@@ -28,6 +30,10 @@ public static class BootScene
 
         var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
         loading.m_loadingSlider = BuildLoadingScreen();
+
+        // The loading screen is already opaque, so a short cover is enough on the way out of it.
+        var fade = UiPrefabs.AddLoader(covered: false);
+        if (fade != null) fade.timeToShowHide = BootFadeSeconds;
     }
 
     static Slider BuildLoadingScreen()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
@@ -21,6 +22,7 @@ public static class PlaceholderScenes
 
     static void BuildLobby(Scene scene)
     {
+        UiPrefabs.AddLoader(covered: true);
         var lobby = new SceneObject("LobbyPlaceholder").AddComponent<LobbyPlaceholder>();
         var canvas = Screen("LobbyCanvas", "LOBBY");
         lobby.m_info = Caption(canvas, "Info", "", 44, 0.55f);
@@ -30,6 +32,7 @@ public static class PlaceholderScenes
 
     static void BuildCombat(Scene scene)
     {
+        UiPrefabs.AddLoader(covered: true);
         new SceneObject("CombatPlaceholder").AddComponent<CombatPlaceholder>();
         var canvas = Screen("CombatCanvas", "MATCH");
         Caption(canvas, "Info", "The arena opens here. Back to the lobby in a moment...", 40, 0.45f);
@@ -65,6 +68,7 @@ public class LobbyPlaceholder : Component
 
     protected override void OnStart()
     {
+        UILoaderBetween.HideLoaderIfAny();
         var user = GameInstance.Exist ? GameInstance.I.User : null;
         user?.Save();
         if (m_info != null && user != null)
@@ -92,6 +96,8 @@ public class CombatPlaceholder : Component
     public float m_matchSeconds = 2f;
     float m_elapsed;
     bool m_done;
+
+    protected override void OnStart() => UILoaderBetween.HideLoaderIfAny();
 
     protected override void OnUpdate()
     {

@@ -51,6 +51,12 @@ public sealed class StartUpTests : IDisposable
         Assert.True(GameInstance.I.IsAlive);  // survives the scene change
         Assert.Null(SceneObject.FindFirstObjectOfType<LoadingGameMode>(true)); // went with the boot scene
         Assert.Equal("No video is available right now. Please try again later.", Locale.GetText("SID_NO_ADS_AVAILABLE"));
+
+        // The change went behind the fade loader, and the new scene uncovers itself once it runs.
+        var cover = UILoaderBetween.Find()!;
+        Assert.True(cover.IsEnabled());
+        m_host.RunSeconds(0.6f);
+        Assert.False(cover.Object.ActiveSelf);
     }
 
     [Theory]
@@ -79,11 +85,15 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Ads_that_never_get_ready_hold_loading_only_for_the_limit()
     {
+        SceneManager.LoadNow(BootScene.Name);
+        var loading = SceneObject.FindFirstObjectOfType<LoadingGameMode>()!;
+        loading.m_adsReady = () => false;
+        loading.m_adsWaitLimitSec = 0.5f;
         int framesAtStart = Time.FrameCount;
-        string scene = Boot(l => { l.m_adsReady = () => false; l.m_adsWaitLimitSec = 0.5f; });
-        Assert.Equal("Combat", scene);
+        Assert.True(m_host.RunUntil(() => GameInstance.I.RoutedScene != null, 600));
+        Assert.InRange(Time.FrameCount - framesAtStart, 30, 36); // 0.5 s at 60 frames a second
         Assert.True(Log.Contains("Ads are not ready after", LogLevel.Warning));
-        Assert.InRange(Time.FrameCount - framesAtStart, 30, 40); // 0.5 s at 60 frames a second, then the load
+        Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Combat") != null, 60));
     }
 
     [Fact]
