@@ -191,7 +191,7 @@ public sealed class AnalyticsTests : ServicesTest
         Analytics.SecondServiceStatus = DependencyStatus.UnavailableMissing;
         var comp = new SceneObject("F").AddComponent<FirebaseComp>();
         Host.Run(1);
-        comp.DependencyCheck!.Wait(5000);
+        Assert.True(SpinWait.SpinUntil(() => comp.DependencyCheck!.IsCompleted, 5000));
         Assert.False(FirebaseComp.bInitialized);
         Assert.True(Log.Contains("Could not resolve all Firebase dependencies: UnavailableMissing", LogLevel.Error));
     }
