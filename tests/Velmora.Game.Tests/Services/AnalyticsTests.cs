@@ -93,7 +93,8 @@ public sealed class AnalyticsTests : ServicesTest
     public void Revenue_reaches_the_analytics_services_only_when_positive_and_attribution_always(double revenue, bool analytics)
     {
         StartAds();
-        Assert.True(Host.RunUntil(() => FirebaseComp.bInitialized, 100));
+        // The dependency check answers on a worker thread, in real time.
+        Assert.True(SpinWait.SpinUntil(() => FirebaseComp.bInitialized, 5000));
         Host.Run(1);
         Analytics.Records.Clear();
         Network.RevenuePerImpression = revenue;

@@ -29,8 +29,8 @@ public class FirebaseComp : Component
             if (status == DependencyStatus.Available)
             {
                 service.SetSecondServiceCollection(true);
-                bInitialized = true;
                 Subscribe(network);
+                bInitialized = true;
             }
             else Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
         }, TaskScheduler.Default);
