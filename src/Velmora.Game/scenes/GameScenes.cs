@@ -8,6 +8,7 @@ public static class GameScenes
     public static void Register()
     {
         ConfigsPrefab.Register();
+        UiPrefabs.Register();
         BootScene.Register();
         ArenaScenes.Register();
         ObstaclePrefabs.Register();

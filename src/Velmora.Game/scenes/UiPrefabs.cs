@@ -5,7 +5,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>
 /// Templates of the interface framework, registered by address: the scene fade loader that every scene carries,
@@ -43,7 +43,7 @@ public static class UiPrefabs
     /// </summary>
     public static UILoaderBetween? AddLoader(bool covered)
     {
-        Register();
+        if (!AssetRegistry.IsRegistered(LoaderAddress)) Register();
         var obj = AssetRegistry.Instantiate(LoaderAddress);
         var loader = obj?.GetComponentInChildren<UILoaderBetween>(includeInactive: true);
         if (loader == null) return null;
@@ -81,14 +81,14 @@ public static class UiPrefabs
 
         var hint = UiStyle.RoundedImage("Hint", content, UiStyle.Panel, rounded);
         hint.RaycastTarget = false;
-        hint.RectTransform.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100, 130));
+        hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 130));
         var hintText = Localised(UiStyle.Label("Text", hint, LoadingHintTextId, 40));
         hintText.RectTransform.Stretch();
         hintText.Color = UiStyle.Accent;
         hint.Object.SetActive(false);
 
         var wait = Localised(UiStyle.Label("WaitForPlayers", content, WaitingForPlayersTextId, 44, new Vector2(1100, 80)));
-        wait.RectTransform.Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1100, 80));
+        wait.RectTransform.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100, 80));
         wait.Object.SetActive(false);
 
         var loader = loaderObj.AddComponent<UILoaderBetween>();

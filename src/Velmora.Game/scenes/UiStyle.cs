@@ -3,15 +3,15 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
-/// <summary>The interface's palette and its procedurally drawn shapes (rounded panels, coins, cups).</summary>
+/// <summary>The interface's palette (the boot screen's colours) and its procedurally drawn shapes (rounded panels, coins, cups).</summary>
 public static class UiStyle
 {
-    public static readonly Color Ink = new(0.075f, 0.09f, 0.14f);
-    public static readonly Color Panel = new(0.16f, 0.2f, 0.31f);
-    public static readonly Color PanelLight = new(0.25f, 0.31f, 0.45f);
-    public static readonly Color Accent = new(0.96f, 0.72f, 0.24f);
+    public static readonly Color Ink = BootScene.Background;
+    public static readonly Color Panel = Color.Hex("#2A3550");
+    public static readonly Color PanelLight = BootScene.Track;
+    public static readonly Color Accent = BootScene.Accent;
     public static readonly Color AccentCool = new(0.33f, 0.76f, 0.95f);
     public static readonly Color TextLight = new(0.96f, 0.95f, 0.91f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.82f);

@@ -3,6 +3,7 @@ using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora.Game.Tests.FoundationUi;
 

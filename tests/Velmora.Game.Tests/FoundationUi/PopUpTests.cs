@@ -4,6 +4,7 @@ using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora.Game.Tests.FoundationUi;
 

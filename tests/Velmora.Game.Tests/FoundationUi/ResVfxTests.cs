@@ -3,6 +3,7 @@ using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora.Game.Tests.FoundationUi;
 
