@@ -108,4 +108,19 @@ public static class VelmoraStatics
         if (a_transform == null || !a_transform.Object.IsAlive) return;
         a_transform.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.25f, 1, 1f);
     }
+
+    /// <summary>A punch of the given size and time on a live transform; an absent or destroyed one is ignored.</summary>
+    public static void DODefaultPunchScale(Transform? a_transform, System.Numerics.Vector3 a_scale, float a_time)
+    {
+        if (a_transform == null || !a_transform.Object.IsAlive) return;
+        a_transform.DoPunchScale(a_scale, a_time, 1, 1f);
+    }
+
+    /// <summary>The part id of an instantiated part asset: its name up to the first "(", else empty.</summary>
+    public static string AttribCarrierIDFromPrefabInstance(SceneObject? a_go)
+    {
+        if (a_go == null || !a_go.IsAlive) return "";
+        int i = a_go.Name.IndexOf('(');
+        return i <= 0 ? "" : a_go.Name[..i];
+    }
 }

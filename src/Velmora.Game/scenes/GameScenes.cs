@@ -12,6 +12,7 @@ public static class GameScenes
         BootScene.Register();
         ArenaScenes.Register();
         ObstaclePrefabs.Register();
+        UnitVisualPrefabs.Register();
         PlaceholderScenes.Register();
     }
 }

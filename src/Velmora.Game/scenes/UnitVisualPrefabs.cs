@@ -1,0 +1,129 @@
+using System.Numerics;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Attribute = Velmora.GAS.Attribute;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// The unit-visual asset and one part asset per part id of the part table, drawn by <see cref="PartArt"/>:
+/// "Assets/_Velmora/Prefabs/UnitVisuals/UnitVisual.prefab" and ".../{TYPE}/{id}.prefab".
+/// </summary>
+public static class UnitVisualPrefabs
+{
+    public const int BodyOrder = 20, ArmorOrder = 21, FaceOrder = 22, WeaponOrder = 23, FlashOrder = 24;
+    static readonly Vector3 s_armorAnchor = new(0, -0.2f, 0);
+    static readonly Vector3 s_faceAnchor = new(-0.05f, 0.1f, 0);
+    static readonly Vector3 s_weaponAnchor = new(0.05f, -0.12f, 0);
+
+    public static string PartAddress(string a_type, string a_id) => UnitVisual.PartsFolder + a_type + "/" + a_id + ".prefab";
+
+    public static void Register()
+    {
+        AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, BuildUnitVisual);
+        var parts = ConfigContent.Read<AttributeCarriersConfig>(ConfigContent.PartsFile);
+        if (parts?.data == null) return;
+        foreach (var carrier in parts.data)
+        {
+            if (string.IsNullOrEmpty(carrier.type) || string.IsNullOrEmpty(carrier.id)) continue;
+            var c = carrier;
+            Func<SceneObject>? build = c.type switch
+            {
+                AttributeCarriersConfig.BODY => () => BuildBody(c.id),
+                AttributeCarriersConfig.ARMOR => () => BuildArmor(c.id),
+                AttributeCarriersConfig.FACE => () => BuildFace(c.id),
+                AttributeCarriersConfig.WEAPON => () => BuildWeapon(c.id, ProjectileKind(c)),
+                _ => null,
+            };
+            if (build != null) AssetRegistry.RegisterPrefab(PartAddress(c.type, c.id), build);
+        }
+    }
+
+    static int ProjectileKind(AttributeCarrier a_carrier)
+    {
+        if (a_carrier.attributes == null) return 0;
+        foreach (var a in a_carrier.attributes)
+            if (a.id == Attribute.EType.PROJECTILE_ID) return (int)MathF.Round(a.baseValue, MidpointRounding.ToEven);
+        return 0;
+    }
+
+    public static SceneObject BuildUnitVisual()
+    {
+        var root = SceneObject.CreateTemplate("UnitVisual");
+        var visual = root.AddComponent<UnitVisual>();
+        var body = new SceneObject("BodyAnchor", root.Transform);
+        var animator = body.AddComponent<Animator>();
+        animator.States.Add(new AnimationClip { Name = "Idle", Length = 1f });
+        animator.States.Add(new AnimationClip { Name = WalkWobble.WalkState, Length = 1f });
+        animator.Transitions.Add(new AnimatorTransition { From = "Idle", To = WalkWobble.WalkState, Bool = UnitVisual.MovingParameter, BoolValue = true });
+        animator.Transitions.Add(new AnimatorTransition { From = WalkWobble.WalkState, To = "Idle", Bool = UnitVisual.MovingParameter, BoolValue = false });
+        body.AddComponent<WalkWobble>();
+        var armor = new SceneObject("ArmorAnchor", body.Transform);
+        armor.Transform.LocalPosition = s_armorAnchor;
+        var face = new SceneObject("FaceAnchor", body.Transform);
+        face.Transform.LocalPosition = s_faceAnchor;
+        var weapon = new SceneObject("WeaponAnchor", root.Transform);
+        weapon.Transform.LocalPosition = s_weaponAnchor;
+        visual.m_bodyParent = body.Transform;
+        visual.m_armorParent = armor.Transform;
+        visual.m_faceParent = face.Transform;
+        visual.m_weaponParent = weapon.Transform;
+        visual.m_bodyAnimatorCTR = animator;
+        return root;
+    }
+
+    static SpriteRenderer Renderer(SceneObject a_obj, Sprite a_sprite, int a_order)
+    {
+        var r = a_obj.AddComponent<SpriteRenderer>();
+        r.Sprite = a_sprite;
+        r.SortingOrder = a_order;
+        return r;
+    }
+
+    public static SceneObject BuildBody(string a_id)
+    {
+        var root = SceneObject.CreateTemplate(a_id);
+        Renderer(root, PartArt.Body(a_id), BodyOrder);
+        root.AddComponent<BodyVisual>();
+        return root;
+    }
+
+    public static SceneObject BuildArmor(string a_id)
+    {
+        var root = SceneObject.CreateTemplate(a_id);
+        Renderer(root, PartArt.Armor(a_id), ArmorOrder);
+        root.AddComponent<ArmorVisual>();
+        return root;
+    }
+
+    public static SceneObject BuildFace(string a_id)
+    {
+        var root = SceneObject.CreateTemplate(a_id);
+        var open = PartArt.Face(a_id, false);
+        var closed = PartArt.Face(a_id, true);
+        Renderer(root, open, FaceOrder);
+        var animator = root.AddComponent<Animator>();
+        animator.States.Add(new AnimationClip { Name = "Open", Frames = { open }, Loop = true });
+        animator.States.Add(new AnimationClip { Name = UnitVisual.BlinkTrigger, Frames = { closed }, FrameRate = 1f / 0.12f, Loop = false });
+        animator.Transitions.Add(new AnimatorTransition { To = UnitVisual.BlinkTrigger, Trigger = UnitVisual.BlinkTrigger });
+        animator.Transitions.Add(new AnimatorTransition { From = UnitVisual.BlinkTrigger, To = "Open", AtEnd = true });
+        root.AddComponent<FaceVisual>();
+        return root;
+    }
+
+    public static SceneObject BuildWeapon(string a_id, int a_projectileKind)
+    {
+        var root = SceneObject.CreateTemplate(a_id);
+        Renderer(root, PartArt.Weapon(a_id, a_projectileKind, out float muzzleX), WeaponOrder);
+        var weapon = root.AddComponent<WeaponVisual>();
+        var muzzle = new SceneObject("Muzzle", root.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(MathF.Max(muzzleX, 0.72f), 0, 0);
+        Renderer(muzzle, PartArt.Flash(), FlashOrder);
+        muzzle.AddComponent<SwitchOffAfter>();
+        muzzle.SetActive(false);
+        weapon.muzzle = muzzle.Transform;
+        return root;
+    }
+}
