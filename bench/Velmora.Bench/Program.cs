@@ -15,6 +15,7 @@ public static class Program
         ("startup", "boot scene to the first frame of the routed scene, first run and a later run", StartUpBench.Run),
         ("ui", "a screen of about 300 widgets laid out, hit-tested and drawn (null renderer)", UiBenchmark.Run),
         ("pool", "10,000 pooled copies taken and returned per cycle", PoolBenchmark.Run),
+        ("combat", "20 bots fighting on the test arena for 60 simulated seconds: update, physics, AI", CombatBench.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
     ];
 

@@ -15,7 +15,8 @@ namespace Velmora.Game.Tests.Combat;
 public sealed class TestVisual : Component, IUnitVisual
 {
     public int Blinks;
-    public Transform Muzzle => Transform.Find("Muzzle") ?? Transform;
+    Transform? m_muzzle;
+    public Transform Muzzle => m_muzzle ??= Transform.Find("Muzzle") ?? Transform;
     public void BeginPlay(Unit a_unit) { }
     public void EndPlay() => Object.CustomDestroy();
     public void FaceTriggerAnimation() => Blinks++;

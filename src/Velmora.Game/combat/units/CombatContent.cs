@@ -3,7 +3,6 @@ using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Terrain;
 using Velmora.Engine.Rendering;
 using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
@@ -169,8 +168,9 @@ public static class CombatContent
         explosion.m_impulseForce = a_kind.Force;
         explosion.m_collider = shape;
         root.AddComponent<AttributeMFOnTriggerEnter>();
-        var stamp = root.AddComponent<ExplosionTerrainStamp>();
-        stamp.m_radius = a_kind.StampRadius;
+        var stamp = root.AddComponent<EnvDestructor>();
+        stamp.StampSize = new Vector2(a_kind.StampRadius * 2, a_kind.StampRadius * 2);
+        stamp.Mask = Layers.GetMask("Environment");
         return root;
     }
 
@@ -179,19 +179,5 @@ public static class CombatContent
         var root = SceneObject.CreateTemplate(HitVfxKey);
         root.AddComponent<PoolObject>().Lifetime = 0.3f;
         return root;
-    }
-}
-
-/// <summary>Cuts a round hole into every terrain under the explosion when it goes off.</summary>
-public class ExplosionTerrainStamp : Component
-{
-    public float m_radius = 0.8f;
-
-    protected override void OnEnabled()
-    {
-        var p = Transform.Position;
-        float d = m_radius * 2;
-        DestructibleTerrain.StampAll(StampShape.Circle, StampMode.Cut, new Vector2(p.X, p.Y), new Vector2(d, d), Color.White,
-            Layers.GetMask("Environment"));
     }
 }
