@@ -123,6 +123,18 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(terrain.IsSolidAt(new Vector2(3, -0.2f)));
     }
 
+    [Fact]
+    public void A_parked_explosion_forgets_its_last_shot()
+    {
+        var obj = TheObjectPool.Get("Explosion_M", new Vector3(0, 30, 0), Quaternion.Identity, true)!;
+        AttributeMFStatics.SetAttributeMFOnTriggerEnter(obj,
+            new AttributeModifier(T.HEALTH, AttributeModifier.EModifierType.ADD, -30, AttributeModifier.EPayloadFlags.CLAMP), 4);
+        obj.CustomDestroy();
+        Assert.False(obj.ActiveSelf);
+        var mf = obj.GetComponent<AttributeMFOnTriggerEnter>()!;
+        Assert.Equal((default(AttributeModifier), -1), (mf.mf, mf.instigatorTeamId));
+    }
+
     DynamicProjectile AcquireProjectile(Unit shooter)
     {
         var obj = TheObjectPool.Get("Projectile_0", new Vector3(0, 20, 0), Quaternion.Identity, true)!;
