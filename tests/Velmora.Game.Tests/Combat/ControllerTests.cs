@@ -110,6 +110,48 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void On_the_desktop_the_mouse_drags_the_sticks_and_keys_walk()
+    {
+        m_arena.Block(-10, -1, 10, 0);
+        var input = UIPlayerInput.Build(Velmora.Engine.UI.Ui.CreateCanvas("HUD"));
+        var (controller, unit) = m_arena.Spawn<PlayerController>(CombatContent.PlayerControllerAddress, new Vector2(0, 1), team: 0);
+        controller.Toggle(true);
+        m_arena.Seconds(0.2f);
+        var ui = new Velmora.Engine.UI.UiDriver(m_arena.Host);
+        int fired = 0;
+        unit.eventOnFire += () => fired++;
+
+        // Aim: press in the lower-right, drag right by one stick radius, release.
+        float w = Velmora.Engine.Rendering.RenderSystem.ScreenWidth, h = Velmora.Engine.Rendering.RenderSystem.ScreenHeight;
+        ui.Press(new Vector2(w * 0.8f, h * 0.85f));
+        ui.MoveTo(new Vector2(w * 0.8f + UIPlayerInput.StickRadius, h * 0.85f));
+        m_arena.Frames(1);
+        Assert.Equal(1f, controller.LookAtDirection.X, 3);
+        ui.Release();
+        Assert.Equal(1, fired);
+
+        // Walk: the mouse on the left stick, then the key A.
+        ui.Press(new Vector2(w * 0.2f, h * 0.85f));
+        ui.MoveTo(new Vector2(w * 0.2f + UIPlayerInput.StickRadius / 2, h * 0.85f));
+        m_arena.Frames(1);
+        Assert.InRange(input.LeftInput.X, 0.3f, 0.95f); // a half-radius drag (in canvas units) is a partial deflection
+        ui.Release();
+        m_arena.Host.Input.Next(st => st.SetKey(Key.A, true));
+        m_arena.Seconds(0.5f);
+        Assert.True(unit.Transform.Position.X < -0.5f);
+
+        // The all-directions scheme shows its own stick and drives it with W, A, S, D.
+        input.SetMoveInputType(UIPlayerInput.EMoveInputType.ALL_DIRECTIONS);
+        Assert.False(input.m_leftTwoDir!.Object.ActiveSelf);
+        Assert.True(input.m_leftAllDir!.Object.ActiveSelf);
+        m_arena.Frames(1);
+        Assert.Equal(-1f, input.LeftInput.X, 3);
+        m_arena.Host.Input.Next(st => st.SetKey(Key.A, false));
+        m_arena.Frames(2);
+        Assert.Equal(Vector2.Zero, input.LeftInput);
+    }
+
+    [Fact]
     public void Ending_the_player_controller_ends_its_unit()
     {
         m_arena.Block(-10, -1, 10, 0);
