@@ -159,8 +159,8 @@ public sealed class Transform
 
     public int GetSiblingIndex()
     {
-        var list = SiblingList();
-        return list == null ? 0 : IndexOf(list, this);
+        if (m_parent == null) return Math.Max(0, Object.Scene?.IndexOfRoot(Object) ?? 0);
+        return IndexOf(m_parent.m_children, this);
     }
 
     public void SetSiblingIndex(int index)
@@ -237,8 +237,6 @@ public sealed class Transform
         }
         m_dirty = false;
     }
-
-    List<Transform>? SiblingList() => m_parent?.m_children;
 
     static int IndexOf(List<Transform> list, Transform t)
     {
