@@ -339,6 +339,23 @@ public sealed class AdsManagerTests : ServicesTest
     }
 
     [Fact]
+    public void The_end_screens_interstitial_stays_up_while_the_next_scene_loads_behind_it()
+    {
+        StartAds();
+        SceneManager.Register("NextScene", _ => new SceneObject("Lobby content"));
+        var (calls, cb) = Recorder();
+        var screen = Screen();
+        Assert.Equal(EResultCode.OK, ShowInterForced(screen, cb, "end_combat_intro_i"));
+        SceneManager.LoadNow("NextScene");
+        Host.Run(2);
+        Assert.NotNull(Placeholder());
+        Assert.True(AdsManager.Exist);
+        WatchAndClose();
+        Assert.Empty(calls);  // the asking screen went with its scene
+        Assert.Null(Network.Showing);
+    }
+
+    [Fact]
     public void An_interstitial_placeholder_can_be_closed_only_after_its_countdown()
     {
         StartAds();
@@ -373,5 +390,47 @@ public sealed class AdsManagerTests : ServicesTest
         Assert.True(Host.RunUntil(() => HasLoadedAd(EAdType.REWARDED), 100));
         Assert.Equal(EResultCode.OK, ShowRewarded(Screen(), null, "p"));
         Assert.NotNull(ads.CurrentAdInfo);
+    }
+}
+
+public sealed class AdButtonTests : ServicesTest
+{
+    static Velmora.Engine.UI.Button NewButton<T>() where T : Component, new()
+    {
+        var canvas = Velmora.Engine.UI.Ui.CreateCanvas("C");
+        var button = Velmora.Engine.UI.Ui.CreateButton("B", canvas, new System.Numerics.Vector2(100, 40));
+        button.Object.AddComponent<T>();
+        return button;
+    }
+
+    [Fact]
+    public void The_rewarded_button_stays_off_while_its_ad_runs_and_comes_back_after()
+    {
+        var button = NewButton<AdButton>();
+        Host.Run(1);
+        button.OnClick.Invoke();  // no manager: back on at once
+        Assert.True(button.Interactable);
+        Assert.True(Log.Contains("[Zorvane] Ad has not been loaded yet"));
+
+        StartAds();
+        button.OnClick.Invoke();
+        Assert.False(button.Interactable);
+        Host.RunSeconds(AdPlaceholderScreen.CountdownSec + 0.5f);
+        SceneObject.FindFirstObjectOfType<AdPlaceholderScreen>()!.OnCloseClick();
+        Host.Run(2);
+        Assert.True(button.Interactable);
+        Assert.True(Log.Contains("[Zorvane] Give reward to user!"));
+    }
+
+    [Fact]
+    public void The_interstitial_button_reports_the_cooldown()
+    {
+        StartAds();
+        RestartInterstitialCooldown();
+        var button = NewButton<InterstitialButton>();
+        Host.Run(1);
+        button.OnClick.Invoke();
+        Assert.True(button.Interactable);
+        Assert.True(Log.Contains("[Zorvane] Cooldown for ad has not finished! Can show inter in"));
     }
 }

@@ -63,8 +63,8 @@ public class TermsAndATT : Component
     public void ShowATTIOSDialog() { }
 }
 
-/// <summary>The terms panel: accept, and links to the privacy policy.</summary>
-public class UITermsPanel : Component
+/// <summary>The terms panel: accept, and links to the privacy policy. A pop-up of the panel framework, shown when it starts.</summary>
+public class UITermsPanel : PopupPanel
 {
     public event Action? EventOnAcceptClick;
 
@@ -73,6 +73,8 @@ public class UITermsPanel : Component
     public Button? TermsButton;
     public string PrivacyLink = "";
 
+    public UITermsPanel() => DeleteOnClose = true;
+
     protected override void OnCreated()
     {
         AcceptButton?.OnClick.AddListener(OnAcceptClick);
@@ -80,7 +82,12 @@ public class UITermsPanel : Component
         TermsButton?.OnClick.AddListener(OnPrivacyClick);
     }
 
-    protected override void OnStart() => Transform.SetAsLastSibling();
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Transform.SetAsLastSibling();
+        Show();
+    }
 
     public virtual void OnAcceptClick()
     {
@@ -100,6 +107,7 @@ public class UITermsPanel : Component
         AcceptButton?.OnClick.RemoveAllListeners();
         PrivacyButton?.OnClick.RemoveAllListeners();
         TermsButton?.OnClick.RemoveAllListeners();
+        base.OnDestroyed();
     }
 
     /// <summary>The panel's template: a dimmed full screen with the terms text, a privacy link, a terms link and accept.</summary>
@@ -109,25 +117,23 @@ public class UITermsPanel : Component
         var rect = root.AddComponent<RectTransform>();
         rect.Stretch();
         var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.82f);
+        dim.Color = new Color(0, 0, 0, 1);
 
-        var window = Ui.CreateImage("Window", rect, Color.Hex("#243049"), new Vector2(1100, 640));
-        var title = Ui.CreateText("Title", window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90));
-        title.Object.AddComponent<LocaleText>();
-        title.Alignment = TextAnchor.MiddleCenter;
-        title.Color = Color.White;
-        title.RectTransform.Anchor(new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(1000, 90));
-        var body = Ui.CreateText("Body", window, "SID_TERMS_BODY", 34, new Vector2(960, 220));
-        body.Object.AddComponent<LocaleText>();
-        body.Alignment = TextAnchor.MiddleCenter;
-        body.Color = Color.White;
-        body.RectTransform.Anchor(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(960, 220));
+        var inner = Ui.CreateRect("Inner", rect);
+        inner.Stretch();
+        var group = inner.Object.AddComponent<CanvasGroup>();
+        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1100, 640));
+        Label(window, "SID_TERMS_TITLE", 56, new Vector2(0.5f, 0.85f), new Vector2(1000, 90));
+        Label(window, "SID_TERMS_BODY", 34, new Vector2(0.5f, 0.55f), new Vector2(960, 220));
 
-        var privacy = Button(window, "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.2f), Color.Hex("#46557A"));
-        var terms = Button(window, "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.2f), Color.Hex("#46557A"));
-        var accept = Button(window, "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.05f), Color.Hex("#F0C337"));
+        var privacy = Button(window, "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), Color.Hex("#46557A"));
+        var terms = Button(window, "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
+        var accept = Button(window, "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.1f), Color.Hex("#F0C337"));
 
         var panel = root.AddComponent<UITermsPanel>();
+        panel.Background = dim;
+        panel.InnerCGroup = group;
+        panel.ScalableRect = RectTransform.Of(window.Object);
         panel.AcceptButton = accept;
         panel.PrivacyButton = privacy;
         panel.TermsButton = terms;
@@ -135,11 +141,19 @@ public class UITermsPanel : Component
         return root;
     }
 
+    static void Label(Component parent, string sid, float size, Vector2 anchor, Vector2 box)
+    {
+        var t = Ui.CreateText(sid, parent, sid, size, box);
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = Color.White;
+        t.RectTransform.Anchor(anchor, Vector2.Zero, box);
+        t.Object.AddComponent<LocaleText>();
+    }
+
     static Button Button(Component parent, string name, string sid, Vector2 anchor, Color color)
     {
         var b = Ui.CreateButton(name, parent, new Vector2(360, 90), sid, color);
-        var label = b.Object.GetComponentInChildren<Text>(true);
-        label?.Object.AddComponent<LocaleText>();
+        b.Object.GetComponentInChildren<Text>(true)?.Object.AddComponent<LocaleText>();
         RectTransform.Of(b.Object).Anchor(anchor, Vector2.Zero, new Vector2(360, 90));
         return b;
     }

@@ -50,6 +50,15 @@ public sealed class SimulatedAdNetwork
         }
     }
 
+    /// <summary>Players may set VELMORA_ADS_FILL=0 to make every load fail and VELMORA_ADS_LATENCY to the seconds a load takes.</summary>
+    public SimulatedAdNetwork()
+    {
+        if (Environment.GetEnvironmentVariable("VELMORA_ADS_FILL") == "0") FillLoads = false;
+        if (float.TryParse(Environment.GetEnvironmentVariable("VELMORA_ADS_LATENCY"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float latency) && latency >= 0 && latency <= 60)
+            LoadLatencySec = latency;
+    }
+
     // ---- settings ----
     /// <summary>Loads fill (true) or fail with <see cref="LoadErrorCode"/>.</summary>
     public bool FillLoads = true;
