@@ -138,6 +138,16 @@ public sealed class AnalyticsTests : ServicesTest
     }
 
     [Fact]
+    public void A_full_log_file_is_set_aside_so_the_log_never_grows_without_bound()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Analytics.LogPath)!);
+        File.WriteAllText(Analytics.LogPath, new string('x', (int)AnalyticsStandIn.MaxLogBytes));
+        Analytics.Record(AnalyticsStandIn.EventService, "event", "after_rotation");
+        Assert.Single(File.ReadAllLines(Analytics.LogPath));
+        Assert.Equal(AnalyticsStandIn.MaxLogBytes, new FileInfo(Analytics.LogPath + ".1").Length);
+    }
+
+    [Fact]
     public void Forwarding_before_initialisation_or_without_a_manager_is_logged_and_dropped()
     {
         AnalyticsManager.CustomEvent("level_start", null, true);

@@ -114,6 +114,7 @@ public sealed class AnalyticsStandIn
             lock (m_lock)
             {
                 Directory.CreateDirectory(DataPaths.PersistentDataPath);
+                RotateIfFull();
                 using var file = new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.Read);
                 buffer.Position = 0;
                 buffer.CopyTo(file);
@@ -123,6 +124,15 @@ public sealed class AnalyticsStandIn
         {
             Log.Warning($"[Zorvane] analytics.log could not be written: {e.Message}");
         }
+    }
+
+    /// <summary>The log keeps at most about two files of this size: the current one and the one before.</summary>
+    public const long MaxLogBytes = 1 << 20;
+
+    void RotateIfFull()
+    {
+        var info = new FileInfo(LogPath);
+        if (info.Exists && info.Length >= MaxLogBytes) File.Move(LogPath, LogPath + ".1", overwrite: true);
     }
 
     // ---- second service ----
