@@ -72,10 +72,11 @@ public sealed class SkirmishTests
         s.Run(60);
         Assert.Empty(s.Faults);
         Assert.Empty(CombatArena.Errors());
-        int shotsLeft = 0;
-        foreach (var (_, unit) in s.Bots) if (unit.IsAlive) shotsLeft++;
+        int survivors = 0;
+        foreach (var (_, unit) in s.Bots) if (unit.IsAlive) survivors++;
         Assert.True(s.Deaths.Count >= 1, "nobody died in a minute");
-        Assert.Equal(6, s.Deaths.Count + shotsLeft);
+        Assert.Equal(6, s.Deaths.Count + survivors);
+        Assert.Contains(s.Deaths, d => d.Split(':')[1].Split("<-") is var p && p[0] != p[1]); // bots kill each other
     }
 
     [Fact]

@@ -30,17 +30,17 @@ public static class CombatContent
     public const int PoolSize = 24;
 
     /// <summary>One projectile kind: flight and the explosion it leaves.</summary>
-    public readonly record struct ProjectileKind(int Id, float GravityScale, string Explosion, Color Tint);
+    public readonly record struct ProjectileKind(int Id, float GravityScale, string Explosion, Color Tint, Vector2 Look);
 
     /// <summary>One explosion: reach, push and the hole it cuts into terrain.</summary>
     public readonly record struct ExplosionKind(string Key, float Radius, float Force, float StampRadius);
 
     public static readonly ProjectileKind[] ProjectileKinds =
     [
-        new(0, 0f, "Explosion_S", new Color(1f, 0.9f, 0.3f)),    // bullet: straight
-        new(1, 0.5f, "Explosion_M", new Color(1f, 0.55f, 0.2f)), // shell: a shallow arc
-        new(2, 0f, "Explosion_L", new Color(1f, 0.3f, 0.25f)),   // rocket: straight, big blast
-        new(3, 1f, "Explosion_M", new Color(0.5f, 1f, 0.4f)),    // lob: full gravity
+        new(0, 0f, "Explosion_S", new Color(1f, 0.9f, 0.3f), new(0.3f, 0.12f)),    // bullet: straight
+        new(1, 0.5f, "Explosion_M", new Color(1f, 0.55f, 0.2f), new(0.34f, 0.34f)), // shell: a shallow arc
+        new(2, 0f, "Explosion_L", new Color(1f, 0.3f, 0.25f), new(0.5f, 0.2f)),    // rocket: straight, big blast
+        new(3, 1f, "Explosion_M", new Color(0.5f, 1f, 0.4f), new(0.3f, 0.3f)),     // lob: full gravity
     ];
 
     public static readonly ExplosionKind[] ExplosionKinds =
@@ -151,6 +151,13 @@ public static class CombatContent
         var projectile = root.AddComponent<DynamicProjectile>();
         projectile.m_spawnOnDestroy = a_kind.Explosion;
         root.AddComponent<BulletTorque>();
+        // Round shots look round; the long ones turn along their flight with BulletTorque.
+        var look = root.AddComponent<ShapeRenderer>();
+        look.Kind = a_kind.Look.X == a_kind.Look.Y ? ShapeKind.Circle : ShapeKind.Rect;
+        look.Radius = a_kind.Look.X / 2;
+        look.Size = a_kind.Look;
+        look.Color = a_kind.Tint;
+        look.SortingOrder = 100;
         return root;
     }
 
@@ -168,6 +175,11 @@ public static class CombatContent
         explosion.m_impulseForce = a_kind.Force;
         explosion.m_collider = shape;
         root.AddComponent<AttributeMFOnTriggerEnter>();
+        var look = root.AddComponent<ShapeRenderer>();
+        look.Kind = ShapeKind.Circle;
+        look.Radius = a_kind.Radius;
+        look.Color = new Color(1f, 0.6f, 0.2f, 0.55f);
+        look.SortingOrder = 110;
         var stamp = root.AddComponent<EnvDestructor>();
         stamp.StampSize = new Vector2(a_kind.StampRadius * 2, a_kind.StampRadius * 2);
         stamp.Mask = Layers.GetMask("Environment");

@@ -3,6 +3,7 @@ using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
 
@@ -23,7 +24,7 @@ public class Weapon : Component
     [NonSerialized] int m_maxAmmo = 3;
     [NonSerialized] float m_reloadTime = 2f;
     [NonSerialized] float m_remainderTime;
-    public object? m_bulletSprite;
+    public Sprite? m_bulletSprite;
     [NonSerialized] float m_fireCooldown = 1f;
     [NonSerialized] float m_projectileSpeed = 5f;
     [NonSerialized] int m_projectileId;
