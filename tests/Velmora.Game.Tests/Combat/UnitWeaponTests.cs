@@ -144,6 +144,38 @@ public sealed class UnitWeaponTests : IDisposable
         Assert.Equal(Vector2.Zero, shot.GetComponent<Velmora.Engine.Physics.Rigidbody2D>()!.Velocity);
     }
 
+    [Fact]
+    public void The_hit_effect_spawns_on_every_health_change_and_an_empty_key_logs()
+    {
+        var unit = Grounded();
+        int ActiveHits()
+        {
+            int n = 0;
+            foreach (var p in SceneObject.FindObjectsOfType<PoolObject>()) if (p.PoolTag == CombatContent.HitVfxKey && p.Object.ActiveInHierarchy) n++;
+            return n;
+        }
+        unit.Apply(new AttributeModifier(T.HEALTH, EModifierType.ADD, -5, EPayloadFlags.CLAMP), 1);
+        unit.Apply(new AttributeModifier(T.HEALTH, EModifierType.ADD, 3, EPayloadFlags.CLAMP), -1);
+        unit.Apply(new AttributeModifier(T.SPEED, EModifierType.ADD, 1, EPayloadFlags.CLAMP), -1);
+        Assert.Equal(2, ActiveHits());
+        m_arena.Seconds(0.4f);
+        Assert.Equal(0, ActiveHits()); // each lives 0.3 s
+
+        unit.GetComponent<UnitSpawnObjectOnAttributeChange>()!.m_spawnMe = "";
+        unit.Apply(new AttributeModifier(T.HEALTH, EModifierType.ADD, -5, EPayloadFlags.CLAMP), 1);
+        Assert.Equal(["Empty spawn object field! Probably remove this component from the unit?"], CombatArena.Errors());
+    }
+
+    [Fact]
+    public void A_projectile_points_along_its_flight()
+    {
+        var unit = Grounded();
+        Assert.True(unit.Fire(new Vector2(1, 1)));
+        m_arena.Frames(3);
+        var shot = FirstActive("Projectile_0")!;
+        Assert.True(AngleMath.RotationsEqual(45, shot.Transform.Angle), $"angle {shot.Transform.Angle}");
+    }
+
     internal static SceneObject? FirstActive(string poolTag)
     {
         foreach (var p in SceneObject.FindObjectsOfType<PoolObject>())
