@@ -6,7 +6,7 @@ namespace Velmora.Desktop;
 public sealed record CommandLine
 {
     public const string Usage =
-        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--ab-group G] [--showcase] [--help]\n" +
+        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--ab-group G] [--scene NAME] [--showcase] [--help]\n" +
         "  --data-dir DIR     keep the profile and settings in DIR\n" +
         "  --seed N           seed the random source (repeatable runs)\n" +
         "  --windowed         run in a window (the default)\n" +
@@ -14,6 +14,7 @@ public sealed record CommandLine
         "  --screenshot FILE  render N frames (default 30), save the last as a PNG and quit\n" +
         "  --frames N         frames to render before quitting\n" +
         "  --ab-group G       the A/B test group reported on the first run\n" +
+        "  --scene NAME       open the named scene instead of the start scene\n" +
         "  --showcase         show the engine showcase instead of the game\n" +
         "  --help             show this text\n";
 
@@ -25,6 +26,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public string? ABGroup { get; init; }
     public bool Showcase { get; init; }
+    public string? Scene { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +70,10 @@ public sealed record CommandLine
                 case "--ab-group":
                     if (!Value(args, ref i, a, out var group, out error)) return null;
                     result = result with { ABGroup = group };
+                    break;
+                case "--scene":
+                    if (!Value(args, ref i, a, out var scene, out error)) return null;
+                    result = result with { Scene = scene };
                     break;
                 case "--showcase":
                     result = result with { Showcase = true };

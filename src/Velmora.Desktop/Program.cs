@@ -45,7 +45,13 @@ public static class Program
             if (!options.Showcase && StartScene.Name != null && StartScene.Setup != null)
             {
                 StartScene.Setup();
-                SceneManager.LoadNow(StartScene.Name);
+                var name = options.Scene ?? StartScene.Name;
+                if (!SceneManager.IsRegistered(name))
+                {
+                    Console.Error.WriteLine($"velmora: there is no scene named '{name}'.");
+                    return 2;
+                }
+                SceneManager.LoadNow(name);
             }
             else
             {

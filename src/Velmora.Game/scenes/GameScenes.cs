@@ -13,6 +13,7 @@ public static class GameScenes
         ArenaScenes.Register();
         ObstaclePrefabs.Register();
         UnitVisualPrefabs.Register();
+        CombatScene.Register();
         PlaceholderScenes.Register();
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using KavrinPlugin;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Scenes;
+
+/// <summary>The death effect: a burst of coloured scraps that fly apart, fade and remove themselves.</summary>
+public static class CombatPrefabs
+{
+    public static readonly Color[] ScrapColours =
+    [
+        Color.Hex("#F5D22E"), Color.Hex("#E0492E"), Color.Hex("#2D5BD0"), Color.Hex("#F2F2F2"), Color.Hex("#2E9A48"),
+    ];
+
+    public static void Register() => AssetRegistry.RegisterPrefab(CombatGameMode.VfxDeadAddress, BuildDeathEffect);
+
+    static SceneObject BuildDeathEffect()
+    {
+        var root = SceneObject.CreateTemplate("VFX_Dead");
+        root.AddComponent<Lifetime>().lifetime = 0.8f;
+        var ring = root.AddComponent<ShapeRenderer>();
+        ring.Kind = ShapeKind.Circle;
+        ring.Radius = 0.9f;
+        ring.Outline = true;
+        ring.LineWidth = 0.12f;
+        ring.Color = new Color(1f, 0.95f, 0.7f, 0.9f);
+        ring.SortingOrder = 40;
+        for (int i = 0; i < 10; i++)
+        {
+            var scrap = new SceneObject("Scrap" + i, root.Transform);
+            var r = scrap.AddComponent<ShapeRenderer>();
+            r.Kind = ShapeKind.Rect;
+            r.Size = new Vector2(0.22f, 0.14f);
+            r.SortingOrder = 41;
+            var tint = scrap.AddComponent<RandomShapeColorOnEnable>();
+            tint.m_colors.AddRange(ScrapColours);
+            float a = i * MathF.Tau / 10;
+            scrap.AddComponent<FlyApart>().m_velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (3f + i % 3);
+        }
+        return root;
+    }
+}
+
+/// <summary>Tints its shape with a random colour of the list each time it is switched on.</summary>
+public class RandomShapeColorOnEnable : Component
+{
+    public List<Color> m_colors = new();
+
+    protected override void OnEnabled()
+    {
+        var r = GetComponent<ShapeRenderer>();
+        if (r != null) r.Color = m_colors.GetSafe(Rand.Range(0, m_colors.Count));
+    }
+}
+
+/// <summary>Flies off under gravity, spinning and fading.</summary>
+public class FlyApart : Component
+{
+    public Vector2 m_velocity;
+    [NonSerialized] Vector2 m_v;
+    [NonSerialized] float m_t;
+
+    protected override void OnEnabled()
+    {
+        m_v = m_velocity;
+        m_t = 0;
+        Transform.LocalPosition = Vector3.Zero;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        m_t += dt;
+        m_v.Y -= 9.81f * dt;
+        Transform.LocalPosition += new Vector3(m_v * dt, 0);
+        Transform.LocalAngle += 540f * dt;
+        var r = GetComponent<ShapeRenderer>();
+        if (r != null) r.Alpha = MathF.Max(0, 1 - m_t / 0.8f);
+    }
+}
