@@ -153,7 +153,15 @@ public sealed class StartUpTests : IDisposable
     public void Second_run_after_one_battle_reaches_the_lobby()
     {
         Assert.Equal("Combat", Boot());
-        // The placeholder match ends, counts the battle and saves.
+        // The tutorial match: the player's team finishes the bot, the end screen closes, the battle counts.
+        Assert.True(m_host.RunUntil(() => CombatGameMode.Instance is { Started: true }, 600));
+        var mode = CombatGameMode.Instance!;
+        foreach (var unit in mode.State!.units!)
+            if (unit != mode.PlayerUnit)
+                unit.Apply(new Velmora.GAS.AttributeModifier(Velmora.GAS.Attribute.EType.HEALTH,
+                    Velmora.GAS.AttributeModifier.EModifierType.SET, 0, Velmora.GAS.AttributeModifier.EPayloadFlags.CLAMP), 0);
+        Assert.True(m_host.RunUntil(() => mode.UI!.m_end!.Shown, 200));
+        mode.UI!.m_end!.Close();
         Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Lobby") != null, 400));
         Assert.Equal(1, GameInstance.I.UserData!.battleCount);
         m_host.Dispose();
