@@ -51,14 +51,23 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(CountNear(shot, 0.3f, 0.3f, 0.7f, 0.5f, BootScene.Accent) > 2000, "no title on the loading screen");
         Assert.True(CountNear(shot, 0.25f, 0.75f, 0.75f, 0.85f, BootScene.Track) > 2000, "no loading slider");
 
-        // An empty data folder: the match first, then (after the placeholder match) the lobby.
+        // An empty data folder: the tutorial match first.
         string data = Path.Combine(m_dir, "data");
-        var lobbyAfterMatch = Path.Combine(m_dir, "lobby1.png");
-        (code, output) = RunProgram("--screenshot", lobbyAfterMatch, "--frames", "300", "--data-dir", data);
+        var tutorial = Path.Combine(m_dir, "tutorial.png");
+        (code, output) = RunProgram("--screenshot", tutorial, "--frames", "300", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("Start-up routes to \"Combat\".", output);
         Assert.Contains("Create new user!", output);
         Assert.DoesNotContain("error:", output);
+        Assert.True(CountNear(Png.Read(tutorial), 0f, 0.3f, 1f, 1f, Velmora.Engine.Rendering.Color.Hex("#6DBE45")) > 2000, "no tutorial ground");
+
+        // The tutorial counted as played (as closing its end screen does), the next run opens the lobby.
+        using (new Velmora.Engine.Hosting.HeadlessHost(new Velmora.Engine.Hosting.HostOptions { DataDir = data, LogToConsole = false }))
+        {
+            var user = Velmor.User.Load();
+            user.uData.battleCount = 1;
+            user.Save();
+        }
 
         var lobby = Path.Combine(m_dir, "lobby2.png");
         (code, output) = RunProgram("--screenshot", lobby, "--frames", "90", "--data-dir", data);
