@@ -71,6 +71,11 @@ public abstract class Collider2D : Component
     [NonSerialized] internal Vector3 PoseScale;
     [NonSerialized] internal Vector2 PosePosition;
     [NonSerialized] internal float PoseAngle;
+    // Fixtures kept while the collider is out of the world, so that a pooled copy comes back without allocating.
+    [NonSerialized] internal readonly List<Piece> Parked = new();
+    [NonSerialized] internal Body? ParkedHost;
+    [NonSerialized] internal int ParkedShapeVersion;
+    [NonSerialized] internal int ShapeVersion;
 
     public Vector2 Offset { get => m_offset; set { if (m_offset != value) { m_offset = value; ShapeChanged(); } } }
 
@@ -96,10 +101,12 @@ public abstract class Collider2D : Component
     protected internal override void OnCreated() { if (Id == 0) Id = PhysicsSystem.NextId(); }
     protected internal override void OnEnabled() => PhysicsSystem.ColliderEnabled(this);
     protected internal override void OnDisabled() => PhysicsSystem.ColliderDisabled(this);
+    protected internal override void OnDestroyed() => PhysicsSystem.DropParked(this);
 
     /// <summary>Rebuilds the fixtures after a change of shape settings.</summary>
     protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (Registered) PhysicsSystem.Requeue(this);
     }
 

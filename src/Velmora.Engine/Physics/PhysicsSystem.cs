@@ -211,7 +211,7 @@ public static partial class PhysicsSystem
     {
         if (c.Pending) { c.Pending = false; s_pending.Remove(c); }
         EndPairs(c);
-        if (c.Registered) Detach(c, keepPairs: false);
+        if (c.Registered) Detach(c, keepPairs: false, park: true);
     }
 
     /// <summary>Shape settings changed: rebuild at the next safe point, keeping the collider's pairs.</summary>
@@ -249,13 +249,36 @@ public static partial class PhysicsSystem
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.Colliders[i];
-            Detach(c, keepPairs: true);
+            Detach(c, keepPairs: true, park: true);
             if (c.IsActiveAndEnabled && !c.Pending) { c.Pending = true; s_pending.Add(c); }
         }
         rb.Colliders.Clear();
         s_bodies.Remove(rb);
-        s_world.Remove(b);
         rb.Body = null;
+        if (b.World != s_world) return;
+        // Switched off rather than removed: the body and its parked fixtures come back as they are.
+        b.Enabled = false;
+        rb.ParkedBody = b;
+    }
+
+    internal static void DropParkedBody(Rigidbody2D rb)
+    {
+        var b = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (b != null && b.World == s_world && !s_world.IsLocked) s_world.Remove(b);
+    }
+
+    /// <summary>Forgets a collider's parked fixtures (and its switched-off static body).</summary>
+    internal static void DropParked(Collider2D c)
+    {
+        var host = c.ParkedHost;
+        c.Parked.Clear();
+        c.ParkedHost = null;
+        if (host != null && host == c.OwnStatic)
+        {
+            if (host.World == s_world && !s_world.IsLocked) s_world.Remove(host);
+            c.OwnStatic = null;
+        }
     }
 
     static Rigidbody2D? FindBody(Collider2D c)
@@ -288,9 +311,13 @@ public static partial class PhysicsSystem
         Body body;
         var t = c.Transform;
         var scale = t.LossyScale;
+        pose = rb != null ? RelativePose(c, rb) : new ShapePose(Vector2.Zero, 0, new Vector2(scale.X, scale.Y));
+        var host = rb != null ? rb.Body : c.OwnStatic;
+        bool reuse = c.ParkedHost != null && c.ParkedHost == host && host.World == s_world && c.ParkedShapeVersion == c.ShapeVersion
+            && scale == c.PoseScale && SamePose(pose, c);
+        if (!reuse) DropParked(c);
         if (rb != null)
         {
-            pose = RelativePose(c, rb);
             body = rb.Body!;
             if (c.OwnStatic != null)
             {
@@ -303,25 +330,40 @@ public static partial class PhysicsSystem
             var p = t.Position;
             body = c.OwnStatic ??= s_world.CreateBody(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad, BodyType.Static);
             body.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
-            pose = new ShapePose(Vector2.Zero, 0, new Vector2(scale.X, scale.Y));
+            if (!body.Enabled) body.Enabled = true;
         }
         c.Rb = rb;
         c.HostBody = body;
-        c.PosePosition = pose.Position;
-        c.PoseAngle = pose.AngleRad;
-        c.PoseScale = scale;
         c.TransformVersion = t.Version;
-        s_shapeBuffer.Clear();
-        c.BuildShapes(s_shapeBuffer, pose);
-        for (int i = 0; i < s_shapeBuffer.Count; i++)
+        if (reuse)
         {
-            var f = body.CreateFixture(s_shapeBuffer[i]);
-            var piece = new Piece(c, f);
-            f.Tag = piece;
-            f.IsSensor = c.IsTrigger;
-            c.Pieces.Add(piece);
+            // The parked shapes were built for this body and pose; the pose fields still describe them.
+            for (int i = 0; i < c.Parked.Count; i++)
+            {
+                var piece = c.Parked[i];
+                if (rb != null) body.Add(piece.Fixture);
+                c.Pieces.Add(piece);
+            }
+            c.Parked.Clear();
+            c.ParkedHost = null;
         }
-        s_shapeBuffer.Clear();
+        else
+        {
+            c.PosePosition = pose.Position;
+            c.PoseAngle = pose.AngleRad;
+            c.PoseScale = scale;
+            s_shapeBuffer.Clear();
+            c.BuildShapes(s_shapeBuffer, pose);
+            for (int i = 0; i < s_shapeBuffer.Count; i++)
+            {
+                var f = body.CreateFixture(s_shapeBuffer[i]);
+                var piece = new Piece(c, f);
+                f.Tag = piece;
+                f.IsSensor = c.IsTrigger;
+                c.Pieces.Add(piece);
+            }
+            s_shapeBuffer.Clear();
+        }
         c.Registered = true;
         s_colliders.Add(c);
         if (c.IsTrigger) s_triggers.Add(c);
@@ -333,12 +375,38 @@ public static partial class PhysicsSystem
         }
     }
 
-    internal static void Detach(Collider2D c, bool keepPairs)
+    static bool SamePose(in ShapePose pose, Collider2D c) =>
+        Vector2.DistanceSquared(pose.Position, c.PosePosition) <= 1e-8f
+        && MathF.Abs(AngleMath.WrapDegrees((pose.AngleRad - c.PoseAngle) * AngleMath.Rad2Deg)) <= 1e-3f;
+
+    /// <summary>
+    /// Takes the collider out of the world. Parking keeps its fixtures for the next attach: off the body for a body's
+    /// collider, on its own switched-off static body otherwise.
+    /// </summary>
+    internal static void Detach(Collider2D c, bool keepPairs, bool park = false)
     {
         if (!c.Registered) return;
         if (!keepPairs) EndPairs(c);
         RemoveProxies(c);
         var body = c.HostBody;
+        if (park && body != null && body.World == s_world)
+        {
+            DropParked(c);
+            if (body == c.OwnStatic) body.Enabled = false;
+            else for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);
+            c.Parked.AddRange(c.Pieces);
+            c.ParkedHost = body;
+            c.ParkedShapeVersion = c.ShapeVersion;
+            c.Pieces.Clear();
+            var prb = c.Rb;
+            c.Rb = null;
+            c.HostBody = null;
+            c.Registered = false;
+            s_colliders.Remove(c);
+            s_triggers.Remove(c);
+            if (prb != null && prb.Colliders.Remove(c)) prb.ApplyMass();
+            return;
+        }
         if (body != null && body.World != null)
         {
             for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);

@@ -24,6 +24,8 @@ public sealed class Rigidbody2D : Component
     bool m_sleepingAllowed = true;
 
     [NonSerialized] internal Body? Body;
+    // The Aether body kept switched off while the component is disabled; enabling it again allocates nothing.
+    [NonSerialized] internal Body? ParkedBody;
     [NonSerialized] internal int SyncedVersion = -1;
     [NonSerialized] internal readonly List<Collider2D> Colliders = new();
     [NonSerialized] Vector2 m_velocity;
@@ -176,10 +178,24 @@ public sealed class Rigidbody2D : Component
         PhysicsSystem.BodyDisabled(this);
     }
 
+    protected internal override void OnDestroyed() => PhysicsSystem.DropParkedBody(this);
+
     internal Body CreateBody(World world)
     {
         var p = Transform.Position;
-        var b = world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), Transform.Angle * AngleMath.Deg2Rad, Map(m_bodyType));
+        var pos = new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y);
+        float angle = Transform.Angle * AngleMath.Deg2Rad;
+        var b = ParkedBody;
+        ParkedBody = null;
+        if (b != null && b.World == world)
+        {
+            b.BodyType = Map(m_bodyType);
+            b.ResetDynamics();
+            b.SetTransform(pos, angle);
+            b.Enabled = true;
+            b.Awake = true;
+        }
+        else b = world.CreateBody(pos, angle, Map(m_bodyType));
         b.Tag = this;
         b.LinearDamping = m_linearDrag;
         b.AngularDamping = m_angularDrag;

@@ -94,6 +94,47 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_pooled_body_comes_back_without_allocating_still_at_its_pose_and_still_solid()
+    {
+        var ground = Obj("ground", 0, -1, Environment);
+        Box(ground, 20, 1);
+        var o = Obj("shell", 0, 3, Unit);
+        var rb = Body(o);
+        Circle(o, 0.25f);
+        var blast = Obj("blast", 5, 5, Unit);
+        Circle(blast, 1f, trigger: true);
+        Host.Run(2);
+        void Cycle(float x)
+        {
+            rb.Velocity = new Vector2(1, 2);
+            o.SetActive(false);
+            blast.SetActive(false);
+            o.Transform.Position = new Vector3(x, 3, 0);
+            o.Transform.Angle = 30;
+            o.SetActive(true);
+            blast.SetActive(true);
+            Physics2D.SyncTransforms();
+        }
+        Cycle(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        Assert.Equal(new Vector2(2, 3), rb.Position);
+        Assert.Equal(30f, rb.Rotation, 3);
+        Assert.Same(blast.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(new Vector2(5.5f, 5)));
+        Host.RunSeconds(2);
+        Assert.InRange(o.Transform.Position.Y, -0.3f, -0.2f); // rests on the ground again
+
+        // A shape changed while parked is rebuilt, not reused.
+        o.SetActive(false);
+        o.GetComponent<CircleCollider2D>()!.Radius = 1f;
+        o.SetActive(true);
+        Host.RunSeconds(1);
+        Assert.InRange(o.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void A_static_body_moved_by_its_transform_is_found_by_triggers_at_its_new_place()
     {
         var zone = Obj("zone", 0, -5, 0);
