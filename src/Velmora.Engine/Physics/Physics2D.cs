@@ -36,9 +36,7 @@ public static class Physics2D
 {
     const float MaxRayLength = 100000f;
 
-    static readonly RayCastReportFixtureDelegate s_rayClosest = RayClosest;
     static readonly RayCastReportFixtureDelegate s_rayAll = RayAll;
-    static readonly QueryReportFixtureDelegate s_pointQuery = PointCandidate;
     static readonly QueryReportFixtureDelegate s_circleQuery = CircleCandidate;
     static readonly List<RaycastHit2D> s_hits = new();
     static readonly List<Collider2D> s_found = new();
@@ -65,7 +63,20 @@ public static class Physics2D
             return new RaycastHit2D { Collider = inside, Point = origin, Normal = -s_dir, Distance = 0, Fraction = 0 };
         s_best = default;
         s_best.Fraction = float.MaxValue;
-        PhysicsSystem.World.RayCast(s_rayClosest, origin.ToA(), (origin + s_dir * s_rayLength).ToA());
+        // Our per-layer trees: layers outside the mask (big sensors, mostly) are never visited, let alone tested.
+        var input = new RayCastInput { Point1 = origin.ToA(), Point2 = (origin + s_dir * s_rayLength).ToA(), MaxFraction = 1 };
+        uint layers = (uint)layerMask;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var tree = PhysicsSystem.TreeAt(layer);
+            if (tree == null) continue;
+            s_rayTree = tree;
+            tree.RayCast(s_treeRay, ref input);
+            if (s_best.Collider != null) input.MaxFraction = s_best.Fraction;
+        }
+        s_rayTree = null;
         var hit = s_best;
         s_best = default;
         if (hit.Collider == null) return default;
@@ -162,20 +173,59 @@ public static class Physics2D
         s_mask = mask;
         s_point = p;
         var box = new AABB(new AVec(p.X - 0.0001f, p.Y - 0.0001f), new AVec(p.X + 0.0001f, p.Y + 0.0001f));
-        PhysicsSystem.World.QueryAABB(s_pointQuery, ref box);
+        uint layers = (uint)mask;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var tree = PhysicsSystem.TreeAt(layer);
+            if (tree == null) continue;
+            s_rayTree = tree;
+            tree.Query(s_treePoint, ref box);
+        }
+        s_rayTree = null;
         PhysicsSystem.TerrainContaining(p, mask, into);
     }
 
-    static bool InMask(Collider2D c) => (s_mask & (1 << c.CachedLayer)) != 0;
+    static DynamicTree<Piece>? s_rayTree;
+    static readonly BroadPhaseRayCastCallback s_treeRay = TreeRay;
+    static readonly BroadPhaseQueryCallback s_treePoint = TreePoint;
 
-    static bool PointCandidate(Fixture f)
+    static bool TreePoint(int proxyId)
     {
-        if (f.Tag is not Piece piece || !InMask(piece.Owner)) return true;
+        var piece = s_rayTree!.GetUserData(proxyId);
+        var f = piece.Fixture;
         if (f.Shape is ChainShape or EdgeShape) return true;
         var p = s_point.ToA();
         if (f.TestPoint(ref p)) s_found.Add(piece.Owner);
         return true;
     }
+
+    static float TreeRay(ref RayCastInput input, int proxyId)
+    {
+        var piece = s_rayTree!.GetUserData(proxyId);
+        var f = piece.Fixture;
+        float max = input.MaxFraction;
+        int n = f.Shape.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (!f.RayCast(out RayCastOutput output, ref input, i)) continue;
+            float fraction = output.Fraction;
+            if (fraction > max) continue;
+            if (fraction < s_best.Fraction || fraction == s_best.Fraction && piece.Owner.Id < s_best.Collider!.Id)
+            {
+                var d = input.Point2 - input.Point1;
+                s_best = new RaycastHit2D
+                {
+                    Collider = piece.Owner, Point = new Vector2(input.Point1.X + d.X * fraction, input.Point1.Y + d.Y * fraction),
+                    Normal = output.Normal.ToN(), Fraction = fraction,
+                };
+            }
+        }
+        return s_best.Collider != null ? MathF.Min(max, s_best.Fraction) : max;
+    }
+
+    static bool InMask(Collider2D c) => (s_mask & (1 << c.CachedLayer)) != 0;
 
     static bool CircleCandidate(Fixture f)
     {
@@ -183,14 +233,6 @@ public static class Physics2D
         Span<Vector2> q = [s_point];
         if (PhysicsSystem.PieceOverlaps(f, q, s_radius)) s_found.Add(piece.Owner);
         return true;
-    }
-
-    static float RayClosest(Fixture f, AVec point, AVec normal, float fraction)
-    {
-        if (f.Tag is not Piece piece || !InMask(piece.Owner)) return -1;
-        if (fraction < s_best.Fraction || fraction == s_best.Fraction && piece.Owner.Id < s_best.Collider!.Id)
-            s_best = new RaycastHit2D { Collider = piece.Owner, Point = point.ToN(), Normal = normal.ToN(), Fraction = fraction };
-        return fraction;
     }
 
     static float RayAll(Fixture f, AVec point, AVec normal, float fraction)

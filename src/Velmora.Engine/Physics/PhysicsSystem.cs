@@ -155,9 +155,9 @@ public static partial class PhysicsSystem
         if (t.Version == rb.SyncedVersion) return;
         var pos = t.Position;
         b.SetTransform(new AVec(pos.X, pos.Y), t.Angle * AngleMath.Deg2Rad);
-        if (rb.BodyType == RigidbodyType2D.Static)
-            for (int i = 0; i < rb.Colliders.Count; i++) UpdateProxies(rb.Colliders[i]);
-        else b.Awake = true;
+        // Queries read the layer trees, so every moved body's proxies follow at once.
+        for (int i = 0; i < rb.Colliders.Count; i++) UpdateProxies(rb.Colliders[i]);
+        if (rb.BodyType != RigidbodyType2D.Static) b.Awake = true;
         rb.SyncedVersion = t.Version;
     }
 

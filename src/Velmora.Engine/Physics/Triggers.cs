@@ -47,6 +47,8 @@ public static partial class PhysicsSystem
     static long KeyOf(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    internal static DynamicTree<Piece>? TreeAt(int layer) => s_trees[layer];
+
     static DynamicTree<Piece> TreeOf(int layer) => s_trees[layer] ??= new DynamicTree<Piece>();
 
     internal static void PieceBox(Piece p, out AABB box)

@@ -58,6 +58,42 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Raycast_agrees_with_the_world_broad_phase_on_moving_bodies_and_masks()
+    {
+        var rand = new Random(7);
+        var ground = Obj("ground", 0, -6, Environment); Box(ground, 30, 1);
+        var objs = new List<SceneObject>();
+        for (int i = 0; i < 24; i++)
+        {
+            var o = Obj("o" + i, rand.Next(-10, 10), rand.Next(-4, 6), i % 3 == 0 ? Sensor : i % 3 == 1 ? Unit : Environment);
+            if (i % 2 == 0) Circle(o, 0.3f + (float)rand.NextDouble(), trigger: i % 3 == 0); else Box(o, 1 + (float)rand.NextDouble(), 0.5f);
+            if (i % 4 < 2) Body(o, i % 4 == 0 ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic);
+            objs.Add(o);
+        }
+        var buffer = new RaycastHit2D[32];
+        int[] masks = [LayerMask.All, LayerMask.FromNames("Environment", "Unit"), LayerMask.FromNames("UnitSensor")];
+        for (int round = 0; round < 6; round++)
+        {
+            Host.Run(5);
+            // Moves by game code between steps, some far beyond a proxy's margin.
+            for (int i = 1; i < objs.Count; i += 5) objs[i].Transform.Position += new Vector3(rand.Next(-3, 4), rand.Next(-2, 3), 0);
+            for (int k = 0; k < 40; k++)
+            {
+                var origin = new Vector2(rand.Next(-12, 12), rand.Next(-6, 8));
+                var dir = new Vector2((float)rand.NextDouble() - 0.5f, (float)rand.NextDouble() - 0.5f);
+                int mask = masks[k % masks.Length];
+                var hit = Physics2D.Raycast(origin, dir, 15, mask);
+                int n = Physics2D.RaycastAll(origin, dir, 15, buffer, mask);
+                Assert.Equal(n > 0, hit.Hit);
+                if (n == 0) continue;
+                Assert.Equal(buffer[0].Distance, hit.Distance, 3);
+                if (buffer[0].Collider == hit.Collider) continue;
+                Assert.True(n > 1 && MathF.Abs(buffer[1].Distance - buffer[0].Distance) < 1e-4f, "a different nearest collider");
+            }
+        }
+    }
+
+    [Fact]
     public void Hit_on_a_child_collider_reports_the_parent_body_and_sees_transform_moves()
     {
         var parent = Obj("unit", 0, 0, Unit);
