@@ -1,0 +1,778 @@
+using System.Numerics;
+using KavrinPlugin;
+using Velmor;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using static Velmora.Scenes.LobbyArt;
+using EType = Velmora.GAS.Attribute.EType;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// Builds the "Lobby" scene: the world behind (scrolling backdrop, pedestal, league badge) and the interface on the
+/// 1920x1080 reference canvas (main view, inventory, settings, leaderboard, tutorial, info messages, fade cover).
+/// </summary>
+public static class LobbyScene
+{
+    public const string Name = "Lobby";
+    public const float LobbyUnitY = -1.2f, InventoryUnitY = 1.1f, LobbyBadgeY = 2.75f, InventoryBadgeY = 3.65f;
+    public static readonly string[] AttributeKinds =
+        ["HEALTH", "DAMAGE", "SPEED", "FIRE_COOLDOWN", "WEAPON_AMMO", "WEAPON_RELOAD_TIME", "PROJECTILE_SPEED"];
+
+    public static void Register()
+    {
+        LobbyArt.Register();
+        if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, Build);
+    }
+
+    sealed class Art
+    {
+        public readonly Sprite Rounded = LobbyArt.Rounded();
+        public readonly Sprite Coin = LobbyArt.Coin();
+        public readonly Sprite Cup = LobbyArt.Cup();
+        public readonly Sprite Lock = LobbyArt.Lock();
+        public readonly Sprite Ad = AdMark();
+        public readonly Sprite CloseX = LobbyArt.Close();
+    }
+
+    static void Build(Scene scene)
+    {
+        UiPrefabs.Register();
+        var art = new Art();
+
+        var cameraObj = new SceneObject("LobbyCamera");
+        var cam = cameraObj.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = Ink;
+
+        var background = BuildBackdrop();
+        var (pedestalUnit, visualParent, badge) = BuildStage();
+
+        var modeObj = new SceneObject("LobbyGameMode");
+        var mode = modeObj.AddComponent<LobbyGameMode>();
+        mode.m_background = background;
+        mode.m_unitVisualParent = visualParent;
+
+        var canvas = Ui.CreateCanvas("LobbyCanvas", 0);
+        var ui = canvas.Object.AddComponent<UILobby>();
+        mode.m_ui = ui;
+
+        BuildMainView(canvas, ui, art);
+        var pedestal = canvas.Object.AddComponent<UIPedestal>();
+        pedestal.m_unitVisual = pedestalUnit;
+        pedestal.m_leagueInfoGO = badge.Object;
+        pedestal.m_leagueTransform = badge.Transform;
+        pedestal.m_lobbyUnitPositionY = LobbyUnitY;
+        pedestal.m_inventoryUnitPositionY = InventoryUnitY;
+        pedestal.m_lobbyLeaguePositionY = LobbyBadgeY;
+        pedestal.m_inventoryLeaguePositionY = InventoryBadgeY;
+        pedestal.m_leagueSlider = canvas.Transform.Find("TopBar/League/Track/Fill")!.Object.GetComponent<Image>();
+        ui.m_pedestal = pedestal;
+
+        ui.m_inventory = BuildInventory(canvas, art);
+
+        var popups = Ui.CreateCanvas("LobbyPopups", 20);
+        ui.m_settingPanel = BuildSettings(popups, art);
+        ui.m_leaderBoard = BuildLeaderBoard(popups, art);
+
+        var tutorCanvas = Ui.CreateCanvas("LobbyTutor", 40);
+        ui.m_tutor = BuildTutor(tutorCanvas, ui);
+
+        var messages = Ui.CreateCanvas("LobbyMessages", 45);
+        var spawner = Ui.CreateRect("InfoMessages", messages);
+        spawner.Stretch();
+        var popUps = spawner.Object.AddComponent<UIPopUps>();
+        popUps.InfoPanelRef = UiPrefabs.PopupMessageAddress;
+        ui.m_infoPanel = popUps;
+
+        var keys = canvas.Object.AddComponent<LobbyKeys>();
+        keys.m_ui = ui;
+        modeObj.AddComponent<PedestalFlagPreview>().m_renderer = visualParent.Object.GetComponent<SpriteRenderer>();
+
+        // Entered through a fade: the cover stays until the mode has everything in place, and blocks the screens until then.
+        if (UILoaderBetween.Find() == null) UiPrefabs.AddLoader(covered: true);
+    }
+
+    // ---------------------------------------------------------------- world
+
+    static LobbyBackground BuildBackdrop()
+    {
+        var sprite = Backdrop();
+        var root = new SceneObject("Background");
+        var map = new SceneObject("Map0", root.Transform);
+        const float width = 20f;
+        for (int i = -1; i <= 2; i++)
+        {
+            var tile = new SceneObject("Tile" + i, map.Transform);
+            tile.Transform.LocalPosition = new Vector3(i * width, 0, 0);
+            var r = tile.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = -100;
+            tile.Transform.LocalScale = new Vector3(width / (sprite.Rect.Width / sprite.PixelsPerUnit), 10.5f / (sprite.Rect.Height / sprite.PixelsPerUnit), 1);
+        }
+        var bg = root.AddComponent<LobbyBackground>();
+        bg.m_map0 = map.Transform;
+        bg.m_spawnPositionX = 0;
+        bg.m_leftPositionX = -width;
+        bg.m_time = 20f;
+        return bg;
+    }
+
+    static (Transform unit, Transform visualParent, SpriteRenderer badge) BuildStage()
+    {
+        var unit = new SceneObject("PedestalUnit");
+        unit.Transform.Position = new Vector3(0, LobbyUnitY, 0);
+        var disc = new SceneObject("Pedestal", unit.Transform);
+        disc.Transform.LocalPosition = new Vector3(0, -1.15f, 0);
+        var d = disc.AddComponent<SpriteRenderer>();
+        d.Sprite = LobbyArt.Pedestal();
+        d.SortingOrder = -10;
+        disc.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+
+        var visual = new SceneObject("UnitVisualParent", unit.Transform);
+        visual.Transform.LocalPosition = Vector3.Zero;
+        var preview = visual.AddComponent<SpriteRenderer>();
+        preview.SortingOrder = 0;
+        visual.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+
+        var badgeObj = new SceneObject("LeagueBadge");
+        badgeObj.Transform.Position = new Vector3(0, LobbyBadgeY, 0);
+        badgeObj.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
+        var badge = badgeObj.AddComponent<SpriteRenderer>();
+        badge.SortingOrder = 5;
+        return (unit.Transform, visual.Transform, badge);
+    }
+
+    // ---------------------------------------------------------------- main view
+
+    static void BuildMainView(Canvas canvas, UILobby ui, Art art)
+    {
+        var top = Ui.CreateRect("TopBar", canvas);
+        top.Stretch();
+
+        // Name editor, top left.
+        var nameFrame = RoundedImage("NamePanel", top, LobbyArt.Panel, art, new Vector2(470, 96));
+        Place(nameFrame.RectTransform, new Vector2(0, 1), new Vector2(40 + 235, -40 - 48));
+        var nameCaption = Label("Caption", nameFrame, "Your name", "SID_YOUR_NAME", 24, new Vector2(430, 30));
+        Place(nameCaption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -20));
+        nameCaption.Color = Muted;
+        var fieldBg = RoundedImage("NameField", nameFrame, Ink, art, new Vector2(440, 52));
+        Place(fieldBg.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
+        var field = fieldBg.Object.AddComponent<InputField>();
+        field.TargetGraphic = fieldBg;
+        field.CaretColor = Accent;
+        var fieldText = Ui.CreateText("Text", fieldBg, "", 32);
+        fieldText.RectTransform.Stretch();
+        fieldText.RectTransform.OffsetMin = new Vector2(16, 0);
+        fieldText.RectTransform.OffsetMax = new Vector2(-16, 0);
+        fieldText.Alignment = TextAnchor.MiddleLeft;
+        fieldText.Color = TextLight;
+        fieldText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        field.TextComponent = fieldText;
+        var changeName = nameFrame.Object.AddComponent<UIChangeName>();
+        changeName.m_nameInputField = field;
+        changeName.m_startName = fieldText;
+        ui.m_changeNamePanel = changeName;
+
+        // League progress, top centre (the badge stands below it in the world).
+        var league = Ui.CreateRect("League", top, new Vector2(520, 70));
+        Place(league, new Vector2(0.5f, 1), new Vector2(0, -60));
+        var cup = Ui.CreateImage("CupIcon", league, Color.White, new Vector2(56, 56));
+        cup.Sprite = art.Cup;
+        Place(cup.RectTransform, new Vector2(0, 0.5f), new Vector2(28, 0));
+        var track = RoundedImage("Track", league, Ink, art, new Vector2(430, 30));
+        Place(track.RectTransform, new Vector2(1, 0.5f), new Vector2(-215, 0));
+        var fill = Ui.CreateImage("Fill", track, Accent);
+        fill.RectTransform.Stretch();
+        fill.RectTransform.OffsetMin = new Vector2(4, 4);
+        fill.RectTransform.OffsetMax = new Vector2(-4, -4);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+
+        // Soft currency, leaderboard and settings, top right.
+        var soft = RoundedImage("SoftPanel", top, LobbyArt.Panel, art, new Vector2(290, 86));
+        Place(soft.RectTransform, new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 100 - 20 - 145, -40 - 43));
+        var coin = Ui.CreateImage("Coin", soft, Color.White, new Vector2(60, 60));
+        coin.Sprite = art.Coin;
+        Place(coin.RectTransform, new Vector2(0, 0.5f), new Vector2(46, 0));
+        var softText = Label("Amount", soft, "0", null, 44, new Vector2(190, 70));
+        softText.Alignment = TextAnchor.MiddleRight;
+        Place(softText.RectTransform, new Vector2(1, 0.5f), new Vector2(-115, 0));
+        var softPanel = soft.Object.AddComponent<UISoftPanel>();
+        softPanel.m_softText = softText;
+        ui.m_softPanel = softPanel;
+
+        var leaderButton = IconButton("LeaderBoardButton", top, art, Podium(), new Vector2(100, 100));
+        Place(leaderButton.Rect(), new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 50, -40 - 43));
+        ui.m_leaderBoardButton = leaderButton;
+
+        var settingButton = IconButton("SettingsButton", top, art, Gear(), new Vector2(100, 100));
+        Place(settingButton.Rect(), new Vector2(1, 1), new Vector2(-40 - 50, -40 - 43));
+        ui.m_settingButton = settingButton.Object.AddComponent<UISettingButton>();
+
+        // Inventory and battle, bottom.
+        var invButton = TextButton("InventoryButton", canvas, art, "INVENTORY", "SID_INVENTORY", new Vector2(380, 130), PanelLight, TextLight);
+        Place(invButton.Rect(), new Vector2(0, 0), new Vector2(40 + 190, 40 + 65));
+        ui.m_invButton = invButton.Object.AddComponent<UILobbyInventoryButton>();
+
+        var combat = TextButton("CombatButton", canvas, art, "BATTLE", "SID_BATTLE", new Vector2(460, 160), Accent, Ink);
+        Place(combat.Rect(), new Vector2(1, 0), new Vector2(-40 - 230, 40 + 80));
+        ui.m_lobbyCombatButton = combat.Object.AddComponent<UILobbyCombatButton>();
+
+        var touch = Ui.CreateImage("UnitTouchArea", canvas, new Color(1, 1, 1, 0), new Vector2(340, 420));
+        Place(touch.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
+        var touchButton = touch.Object.AddComponent<Button>();
+        touchButton.TargetGraphic = touch;
+        touchButton.TintTransition = false;
+        ui.m_unitTouchButton = touch.Object.AddComponent<UILobbyInventoryButton>();
+    }
+
+    // ---------------------------------------------------------------- inventory
+
+    static UILobbyInventory BuildInventory(Canvas canvas, Art art)
+    {
+        var root = Ui.CreateRect("Inventory", canvas);
+        root.Stretch();
+
+        // Close (the way back to the lobby), top left.
+        var topElement = Ui.CreateRect("TopElement", root);
+        topElement.Stretch();
+        var close = TextButton("CloseButton", topElement, art, "BACK", "SID_BACK", new Vector2(240, 96), PanelLight, TextLight);
+        Place(close.Rect(), new Vector2(0, 1), new Vector2(40 + 120, -40 - 48));
+        SlideElement(topElement, new Vector2(0, 260));
+
+        // The part lists, bottom.
+        var listsElement = Ui.CreateRect("ListsElement", root, new Vector2(0, 380));
+        listsElement.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(-80, 380));
+        var listsBg = RoundedImage("Background", listsElement, LobbyArt.Panel, art);
+        listsBg.RectTransform.Stretch();
+        var scrolls = Ui.CreateRect("Scrolls", listsElement);
+        scrolls.Stretch();
+        scrolls.OffsetMin = new Vector2(20, 20);
+        scrolls.OffsetMax = new Vector2(-20, -20);
+        var cell = BuildCellTemplate(art);
+        foreach (var type in UILobbyInventory.PartTypes) BuildList(scrolls, type, cell);
+        SlideElement(listsElement, new Vector2(0, -440));
+
+        // Part-kind buttons, above the lists.
+        var parts = Ui.CreateRect("UnitParts", root);
+        parts.Stretch();
+        var partsRow = Ui.CreateRect("KindButtons", parts, new Vector2(4 * 230, 84));
+        partsRow.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24 + 380 + 16), new Vector2(4 * 230, 84));
+        var unitParts = parts.Object.AddComponent<UILobbyUnitParts>();
+        string[] captions = ["FLAG", "WEAPON", "ARMOR", "FACE"];
+        string[] ids = ["SID_BODY", "SID_WEAPON", "SID_ARMOR", "SID_FACE"];
+        var kindButtons = new UILobbyUnitPartButton[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var b = TextButton(UILobbyInventory.PartTypes[i] + "Button", partsRow, art, captions[i], ids[i], new Vector2(214, 80), PanelLight, TextLight);
+            Place(b.Rect(), new Vector2(0, 0.5f), new Vector2(115 + i * 230, 0));
+            kindButtons[i] = b.Object.AddComponent<UILobbyUnitPartButton>();
+            kindButtons[i].m_partTypeText = b.Object.Transform.Find("Text")?.Object.GetComponent<Text>();
+        }
+        unitParts.m_bodyButton = kindButtons[0];
+        unitParts.m_weaponButton = kindButtons[1];
+        unitParts.m_armorButton = kindButtons[2];
+        unitParts.m_faceButton = kindButtons[3];
+        var rowSlide = partsRow.Object.AddComponent<UIShowHideElement>();
+        rowSlide.bMove = true;
+        rowSlide.ShownPosition = partsRow.AnchoredPosition;
+        rowSlide.HiddenPosition = partsRow.AnchoredPosition + new Vector2(0, -560);
+        partsRow.Object.SetActive(false);
+
+        // The attribute totals, left.
+        var attrElement = RoundedImage("AttributesElement", root, LobbyArt.Panel, art, new Vector2(380, 470));
+        Place(attrElement.RectTransform, new Vector2(0, 1), new Vector2(40 + 190, -160 - 235));
+        var attrTitle = Label("Title", attrElement, "UNIT", "SID_UNIT", 30, new Vector2(340, 44));
+        Place(attrTitle.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -30));
+        attrTitle.Color = Accent;
+        var attrList = Ui.CreateRect("Views", attrElement);
+        attrList.Stretch();
+        attrList.OffsetMax = new Vector2(-16, -60);
+        attrList.OffsetMin = new Vector2(16, 12);
+        for (int i = 0; i < AttributeKinds.Length; i++)
+        {
+            var row = Ui.CreateRect(AttributeKinds[i], attrList, new Vector2(348, 52));
+            row.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -i * 56), new Vector2(0, 52));
+            var icon = Ui.CreateImage("Icon", row, Color.White, new Vector2(44, 44));
+            icon.Sprite = AttributeIcon(AttributeKinds[i]);
+            Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(26, 0));
+            var name = Label("Name", row, AttributeKinds[i], "SID_" + AttributeKinds[i], 24, new Vector2(200, 44));
+            name.Alignment = TextAnchor.MiddleLeft;
+            name.Color = Muted;
+            Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(60 + 100, 0));
+            var value = Label("Value", row, "-", null, 30, new Vector2(100, 44));
+            value.Alignment = TextAnchor.MiddleRight;
+            Place(value.RectTransform, new Vector2(1, 0.5f), new Vector2(-56, 0));
+            var view = row.Object.AddComponent<UILobbyInvAttribView>();
+            view.m_icon = icon;
+            view.m_value = value;
+        }
+        var attributes = attrElement.Object.AddComponent<UILobbyInvAttributes>();
+        attributes.m_attribParents = attrList.Transform;
+        SlideElement(attrElement.RectTransform, new Vector2(-520, 0));
+
+        // The info panel of the chosen part, right.
+        var info = RoundedImage("InfoPanel", root, LobbyArt.Panel, art, new Vector2(420, 470));
+        Place(info.RectTransform, new Vector2(1, 1), new Vector2(-40 - 210, -160 - 235));
+        var itemName = Label("ItemName", info, "", null, 34, new Vector2(380, 50));
+        Place(itemName.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -36));
+        itemName.Color = Accent;
+        var level = Label("Level", info, "", null, 28, new Vector2(380, 40));
+        Place(level.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -84));
+        var paramName = Label("ParamName", info, "", null, 26, new Vector2(380, 36));
+        paramName.Color = Muted;
+        Place(paramName.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -134));
+        var currValue = Label("Value", info, "", null, 52, new Vector2(200, 64));
+        currValue.Alignment = TextAnchor.MiddleRight;
+        Place(currValue.RectTransform, new Vector2(0.5f, 1), new Vector2(-40, -190));
+        var nextValue = Label("NextValue", info, "", null, 34, new Vector2(120, 64));
+        nextValue.Alignment = TextAnchor.MiddleLeft;
+        nextValue.Color = Good;
+        Place(nextValue.RectTransform, new Vector2(0.5f, 1), new Vector2(130, -190));
+
+        var upgradePanel = Ui.CreateRect("UpgradePanel", info, new Vector2(380, 120));
+        Place(upgradePanel, new Vector2(0.5f, 0), new Vector2(0, 90));
+        var upgrade = BuildUpgradeButton(upgradePanel, art);
+
+        var purchasePanel = Ui.CreateRect("PurchasePanel", info, new Vector2(380, 120));
+        Place(purchasePanel, new Vector2(0.5f, 0), new Vector2(0, 90));
+        var buy = TextButton("BuyForAdButton", purchasePanel, art, "GET", "SID_GET_FOR_AD", new Vector2(360, 110), AccentCool, Ink);
+        var buyAd = Ui.CreateImage("AdMark", buy, Color.White, new Vector2(56, 56));
+        buyAd.Sprite = art.Ad;
+        buyAd.RaycastTarget = false;
+        Place(buyAd.RectTransform, new Vector2(0, 0.5f), new Vector2(46, 0));
+        purchasePanel.Object.SetActive(false);
+        upgradePanel.Object.SetActive(false);
+        info.Object.SetActive(false);
+
+        var inv = root.Object.AddComponent<UILobbyInventory>();
+        inv.m_closeButton = close;
+        inv.m_unitParts = unitParts;
+        inv.m_scrollsParent = scrolls.Transform;
+        inv.m_attributes = attributes;
+        inv.m_purchaseItemByAd = buy;
+        inv.m_upgradeButton = upgrade;
+        inv.m_itemLevel = level;
+        inv.m_currValue = currValue;
+        inv.m_nextValue = nextValue;
+        inv.m_nameOfItem = itemName;
+        inv.m_nameOfParam = paramName;
+        inv.m_purchaseItemPanel = purchasePanel.Object;
+        inv.m_purchaseUpgadePanel = upgradePanel.Object;
+        inv.m_infoItemPanel = info.Object;
+        return inv;
+    }
+
+    static UIUpgradeButton BuildUpgradeButton(RectTransform parent, Art art)
+    {
+        var bg = RoundedImage("UpgradeButton", parent, Good, art, new Vector2(360, 110));
+        var button = bg.Object.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        var caption = Label("Caption", bg, "UPGRADE", "SID_UPGRADE", 30, new Vector2(220, 40));
+        caption.Color = Ink;
+        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -28));
+        var coin = Ui.CreateImage("Coin", bg, Color.White, new Vector2(44, 44));
+        coin.Sprite = art.Coin;
+        coin.RaycastTarget = false;
+        Place(coin.RectTransform, new Vector2(0.5f, 0), new Vector2(-70, 34));
+        var price = Label("Price", bg, "0", null, 38, new Vector2(140, 50));
+        price.Color = Ink;
+        price.Alignment = TextAnchor.MiddleLeft;
+        Place(price.RectTransform, new Vector2(0.5f, 0), new Vector2(30, 34));
+        var cross = Ui.CreateImage("CrossingLine", bg, new Color(0.85f, 0.15f, 0.2f), new Vector2(180, 6));
+        cross.RaycastTarget = false;
+        Place(cross.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
+        var ad = Ui.CreateImage("AdMark", bg, Color.White, new Vector2(60, 60));
+        ad.Sprite = art.Ad;
+        ad.RaycastTarget = false;
+        Place(ad.RectTransform, new Vector2(1, 0.5f), new Vector2(-44, 0));
+        var up = parent.Object.AddComponent<UIUpgradeButton>();
+        up.m_purchaseUpgadeItem = button;
+        up.m_background = bg;
+        up.m_adImage = ad;
+        up.m_priceText = price;
+        up.m_crossingLine = cross.Object;
+        up.m_colors = [Muted, Good];
+        return up;
+    }
+
+    static UILobbyInvItemView BuildCellTemplate(Art art)
+    {
+        var root = SceneObject.CreateTemplate("Cell");
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(150, 150);
+        var bg = root.AddComponent<Image>();
+        bg.Sprite = art.Rounded;
+        bg.Type = ImageType.Sliced;
+        bg.Color = PanelLight;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        var icon = Ui.CreateImage("Icon", bg, Color.White, new Vector2(110, 96));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 12));
+        var lvl = Label("Level", bg, "lvl 1", null, 24, new Vector2(140, 30));
+        lvl.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 30));
+        var lockBg = Ui.CreateImage("Lock", bg, new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        lockBg.RectTransform.Stretch();
+        lockBg.RaycastTarget = false;
+        var lockIcon = Ui.CreateImage("LockIcon", lockBg, Color.White, new Vector2(48, 48));
+        lockIcon.Sprite = art.Lock;
+        lockIcon.RaycastTarget = false;
+        Place(lockIcon.RectTransform, new Vector2(1, 1), new Vector2(-30, -30));
+        var view = root.AddComponent<UILobbyInvItemView>();
+        view.m_itemID = lvl;
+        view.m_icon = icon;
+        view.m_lock = lockBg;
+        return view;
+    }
+
+    static void BuildList(RectTransform parent, string type, UILobbyInvItemView cell)
+    {
+        var listRt = Ui.CreateRect(type + "List", parent);
+        listRt.Stretch();
+        var viewport = Ui.CreateRect("Viewport", listRt);
+        viewport.Stretch();
+        viewport.Object.AddComponent<RectMask2D>();
+        var hit = viewport.Object.AddComponent<Image>();
+        hit.Color = new Color(1, 1, 1, 0);
+        var content = Ui.CreateRect("Content", viewport);
+        content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0));
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(150, 150);
+        grid.Spacing = new Vector2(14, 14);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 2;
+        grid.ChildAlignment = TextAnchor.MiddleLeft;
+        grid.Padding = new RectOffset(6, 6, 12, 12);
+        var fit = content.Object.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.Unconstrained;
+        var scroll = listRt.Object.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var list = listRt.Object.AddComponent<UILobbyInvItemsList>();
+        list.m_viewPrefab = cell;
+        list.m_content = content.Transform;
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    static UISettingPanel BuildSettings(Canvas popups, Art art)
+    {
+        var (root, window) = PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
+        var panel = root.AddComponent<UISettingPanel>();
+        WirePopup(panel, root, window);
+
+        float y = -140;
+        (Button, Image, Image, Text) SwitchRow(string kind, string caption, string sid)
+        {
+            var row = Ui.CreateRect(kind + "Row", window, new Vector2(700, 90));
+            Place(row, new Vector2(0.5f, 1), new Vector2(0, y));
+            y -= 100;
+            var label = Label("Label", row, caption, sid, 34, new Vector2(420, 80));
+            label.Alignment = TextAnchor.MiddleLeft;
+            Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(210, 0));
+            var bg = RoundedImage(kind + "Button", row, PanelLight, art, new Vector2(150, 80));
+            Place(bg.RectTransform, new Vector2(1, 0.5f), new Vector2(-75, 0));
+            var b = bg.Object.AddComponent<Button>();
+            b.TargetGraphic = bg;
+            var on = Ui.CreateImage("On", bg, Color.White, new Vector2(64, 64));
+            on.Sprite = SwitchIcon(kind, true);
+            on.RaycastTarget = false;
+            var off = Ui.CreateImage("Off", bg, Color.White, new Vector2(64, 64));
+            off.Sprite = SwitchIcon(kind, false);
+            off.RaycastTarget = false;
+            return (b, on, off, label);
+        }
+        (panel.SFXButton, panel.SFXOnImage, panel.SFXOffImage, panel.SFXLabel) = SwitchRow("SFX", "Sound", "SID_SOUND");
+        (panel.MusicButton, panel.MusicOnImage, panel.MusicOffImage, panel.MusicLabel) = SwitchRow("MUSIC", "Music", "SID_MUSIC");
+        (panel.VibroButton, panel.VibroOnImage, panel.VibroOffImage, panel.VibroLabel) = SwitchRow("VIBRO", "Vibration", "SID_VIBRATION");
+
+        var controls = Label("ControlsLabel", window, "Move controls", "SID_CONTROLS", 30, new Vector2(700, 44));
+        Place(controls.RectTransform, new Vector2(0.5f, 1), new Vector2(0, y - 10));
+        controls.Color = Muted;
+        var two = TextButton("TwoSidesButton", window, art, "LEFT / RIGHT", "SID_TWO_SIDES", new Vector2(330, 80), PanelLight, Ink);
+        Place(two.Rect(), new Vector2(0.5f, 1), new Vector2(-175, y - 80));
+        var all = TextButton("AllDirectionsButton", window, art, "ALL WAYS", "SID_ALL_DIRECTIONS", new Vector2(330, 80), PanelLight, Ink);
+        Place(all.Rect(), new Vector2(0.5f, 1), new Vector2(175, y - 80));
+        panel.m_controllerTwoSides = two;
+        panel.m_controllerAllDirection = all;
+        panel.m_TwoSidesBackground = two.Object.GetComponent<Image>();
+        panel.m_AllDirectionBackground = all.Object.GetComponent<Image>();
+        panel.m_controlsColors = [PanelLight, Accent];
+
+        var privacy = TextButton("PrivacyButton", window, art, "Privacy", "SID_PRIVACY", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
+        Place(privacy.Rect(), new Vector2(0.5f, 0), new Vector2(-245, 60));
+        var ump = TextButton("ConsentButton", window, art, "Consent", "SID_CONSENT", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
+        Place(ump.Rect(), new Vector2(0.5f, 0), new Vector2(0, 60));
+        var giveUp = TextButton("GiveUpButton", window, art, "Give up", "SID_GIVE_UP", new Vector2(230, 70), new Color(0.8f, 0.25f, 0.3f), TextLight);
+        Place(giveUp.Rect(), new Vector2(0.5f, 0), new Vector2(245, 60));
+        panel.PrivacyButton = privacy;
+        panel.UMPButton = ump;
+        panel.GiveUp = giveUp;
+        var version = Label("Version", window, "v.", null, 22, new Vector2(200, 30));
+        version.Color = Muted;
+        Place(version.RectTransform, new Vector2(1, 0), new Vector2(-110, 20));
+        panel.m_version = version;
+        root.SetActive(false);
+        return panel;
+    }
+
+    // ---------------------------------------------------------------- leaderboard
+
+    static LeaderBoard BuildLeaderBoard(Canvas popups, Art art)
+    {
+        var (root, window) = PopupShell("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
+        var board = root.AddComponent<LeaderBoard>();
+        WirePopup(board, root, window);
+        board.CloseButton = null;
+        board.m_closeButton = window.Transform.Find("Close")!.Object.GetComponent<Button>();
+
+        var scrollRt = Ui.CreateRect("Scroll", window);
+        scrollRt.Stretch();
+        scrollRt.OffsetMin = new Vector2(40, 40);
+        scrollRt.OffsetMax = new Vector2(-40, -120);
+        var viewport = Ui.CreateRect("Viewport", scrollRt);
+        viewport.Stretch();
+        viewport.Object.AddComponent<RectMask2D>();
+        var vpHit = viewport.Object.AddComponent<Image>();
+        vpHit.Color = new Color(0, 0, 0, 0.25f);
+        var scroll = scrollRt.Object.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = ScrollMovement.Clamped;
+
+        board.m_scrollRect = scroll;
+        board.m_viewport = viewport.Transform;
+        board.m_upContent = ContentTemplate("UpContent");
+        board.m_downContent = ContentTemplate("DownContent");
+        board.m_leaderLine = RowTemplate(art);
+        root.SetActive(false);
+        return board;
+    }
+
+    static RectTransform ContentTemplate(string name)
+    {
+        var obj = SceneObject.CreateTemplate(name);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var v = obj.AddComponent<VerticalLayoutGroup>();
+        v.Spacing = 8;
+        v.Padding = new RectOffset(10, 10, 10, 10);
+        v.ChildControlWidth = true;
+        var fit = obj.AddComponent<ContentSizeFitter>();
+        fit.VerticalFit = FitMode.PreferredSize;
+        return rt;
+    }
+
+    static LeaderLine RowTemplate(Art art)
+    {
+        var obj = SceneObject.CreateTemplate("LeaderLine");
+        var rt = obj.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(780, 78);
+        obj.AddComponent<LayoutElement>().PreferredHeight = 78;
+        var bg = obj.AddComponent<Image>();
+        bg.Sprite = art.Rounded;
+        bg.Type = ImageType.Sliced;
+        bg.Color = PanelLight;
+        var icon = Ui.CreateImage("League", bg, Color.White, new Vector2(60, 60));
+        icon.PreserveAspect = true;
+        Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(130, 0));
+        var number = Label("Number", bg, "", null, 30, new Vector2(100, 60));
+        number.Alignment = TextAnchor.MiddleLeft;
+        number.Color = Muted;
+        Place(number.RectTransform, new Vector2(0, 0.5f), new Vector2(66, 0));
+        var name = Label("Name", bg, "", null, 30, new Vector2(380, 60));
+        name.Alignment = TextAnchor.MiddleLeft;
+        Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(180 + 190, 0));
+        var cup = Ui.CreateImage("Cup", bg, Color.White, new Vector2(40, 40));
+        cup.Sprite = art.Cup;
+        Place(cup.RectTransform, new Vector2(1, 0.5f), new Vector2(-150, 0));
+        var reward = Label("Cups", bg, "", null, 30, new Vector2(100, 60));
+        reward.Alignment = TextAnchor.MiddleRight;
+        Place(reward.RectTransform, new Vector2(1, 0.5f), new Vector2(-70, 0));
+        var line = obj.AddComponent<LeaderLine>();
+        line.m_leagueImage = icon;
+        line.m_number = number;
+        line.m_name = name;
+        line.m_reward = reward;
+        line.m_background = bg;
+        return line;
+    }
+
+    // ---------------------------------------------------------------- tutorial
+
+    static UITutor BuildTutor(Canvas canvas, UILobby ui)
+    {
+        var root = Ui.CreateRect("Tutor", canvas);
+        root.Stretch();
+        var tutor = root.Object.AddComponent<UITutor>();
+
+        UITutorStep Step(string name, RectTransform? target)
+        {
+            var s = Ui.CreateRect(name, root);
+            s.Stretch();
+            var step = s.Object.AddComponent<UITutorStep>();
+            step.m_target = target;
+            return step;
+        }
+        var invTarget = ui.m_invButton != null ? RectTransform.Of(ui.m_invButton.Object) : null;
+        var armorTarget = ui.m_inventory?.m_unitParts?.m_armorButton is { } ab ? RectTransform.Of(ab.Object) : null;
+        var upgradeTarget = ui.m_inventory?.m_upgradeButton?.m_purchaseUpgadeItem is { } ub ? RectTransform.Of(ub.Object) : null;
+        tutor.m_invDark = Step("InventoryStep", invTarget).Transform;
+        tutor.m_armorDark = Step("ArmorStep", armorTarget).Transform;
+        tutor.m_upgradeDark = Step("UpgradeStep", upgradeTarget).Transform;
+        tutor.m_inventoryButton = Anchor("InventoryPoint", invTarget);
+        tutor.m_armorButton = Anchor("ArmorPoint", armorTarget);
+        tutor.m_upgradeButton = Anchor("UpgradePoint", upgradeTarget);
+
+        var overlay = Ui.CreateRect("DarkOverlay", root);
+        overlay.Stretch();
+        var darkness = overlay.Object.AddComponent<UITutorDarkness>();
+        darkness.m_top = Ui.CreateImage("Top", overlay, darkness.m_color);
+        darkness.m_bottom = Ui.CreateImage("Bottom", overlay, darkness.m_color);
+        darkness.m_left = Ui.CreateImage("Left", overlay, darkness.m_color);
+        darkness.m_right = Ui.CreateImage("Right", overlay, darkness.m_color);
+        overlay.Object.SetActive(false);
+        tutor.m_darkOverlay = overlay.Object;
+
+        var hand = Ui.CreateImage("PointerHand", root, Color.White, new Vector2(110, 110));
+        var handSprite = Hand();
+        hand.Sprite = handSprite;
+        hand.RaycastTarget = false;
+        hand.RectTransform.Pivot = new Vector2(0.45f, 1.05f);
+        var animator = hand.Object.AddComponent<Animator>();
+        animator.States.Add(new AnimationClip { Name = "Point", Frames = [handSprite], Loop = true, FrameRate = 1 });
+        hand.Object.AddComponent<TutorHandBob>();
+        hand.Object.SetActive(false);
+        tutor.m_pointerHand = hand.Transform;
+        tutor.m_animator = animator;
+        tutor.m_backToLobbyButton = ui.m_inventory?.m_closeButton?.Object;
+        return tutor;
+
+        // A point at the target's centre that follows it (the hand is parented to it).
+        static Transform? Anchor(string name, RectTransform? target)
+        {
+            if (target == null) return null;
+            var a = Ui.CreateRect(name, target);
+            a.Stretch();
+            return a.Transform;
+        }
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    static (SceneObject root, RectTransform window) PopupShell(string name, Canvas canvas, Art art, Vector2 size, string title, string sid)
+    {
+        var dim = Ui.CreateImage(name, canvas, Dim);
+        dim.RectTransform.Stretch();
+        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, size);
+        Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var group = window.Object.AddComponent<CanvasGroup>();
+        _ = group;
+        var caption = Label("Title", window, title, sid, 48, new Vector2(size.X - 200, 70));
+        caption.Color = Accent;
+        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -56));
+        var close = IconButton("Close", window, art, art.CloseX, new Vector2(84, 84));
+        Place(close.Rect(), new Vector2(1, 1), new Vector2(-56, -56));
+        return (dim.Object, window.RectTransform);
+    }
+
+    static void WirePopup(PopupPanel panel, SceneObject root, RectTransform window)
+    {
+        panel.Background = root.GetComponent<Image>();
+        panel.ScalableRect = window;
+        panel.InnerCGroup = window.Object.GetComponent<CanvasGroup>();
+        panel.CloseButton = window.Transform.Find("Close")?.Object.GetComponent<Button>();
+        panel.DeleteOnClose = false;
+    }
+
+    static void SlideElement(RectTransform rt, Vector2 hiddenOffset)
+    {
+        var she = rt.Object.AddComponent<UIShowHideElement>();
+        she.bMove = true;
+        she.ShownPosition = rt.AnchoredPosition;
+        she.HiddenPosition = rt.AnchoredPosition + hiddenOffset;
+        she.Duration = 0.3f;
+        rt.Object.SetActive(false);
+    }
+
+    static void Place(RectTransform rt, Vector2 anchor, Vector2 position) => rt.Anchor(anchor, position, rt.SizeDelta);
+
+    static RectTransform Rect(this Button b) => Engine.UI.RectTransform.Of(b.Object);
+
+    static Image RoundedImage(string name, Component parent, Color color, Art art, Vector2? size = null)
+    {
+        var img = Ui.CreateImage(name, parent, color, size);
+        img.Sprite = art.Rounded;
+        img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    static Text Label(string name, Component parent, string text, string? sid, float size, Vector2 rect)
+    {
+        var t = Ui.CreateText(name, parent, text, size, rect);
+        t.Color = TextLight;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.BestFit = true;
+        t.MinSize = 14;
+        t.MaxSize = size;
+        if (sid != null)
+        {
+            t.TextId = sid;
+            t.Object.AddComponent<LocaleText>();
+        }
+        return t;
+    }
+
+    static Button TextButton(string name, Component parent, Art art, string caption, string sid, Vector2 size, Color color, Color textColor)
+    {
+        var bg = RoundedImage(name, parent, color, art, size);
+        var b = bg.Object.AddComponent<Button>();
+        b.TargetGraphic = bg;
+        var t = Label("Text", bg, caption, sid, size.Y * 0.42f, size);
+        t.RectTransform.Stretch();
+        t.Color = textColor;
+        bg.Object.AddComponent<ButtonAnimation>();
+        bg.Object.AddComponent<ButtonClickSound>();
+        return b;
+    }
+
+    static Button IconButton(string name, Component parent, Art art, Sprite icon, Vector2 size)
+    {
+        var bg = RoundedImage(name, parent, LobbyArt.Panel, art, size);
+        var b = bg.Object.AddComponent<Button>();
+        b.TargetGraphic = bg;
+        var i = Ui.CreateImage("Icon", bg, Color.White, size * 0.68f);
+        i.Sprite = icon;
+        i.RaycastTarget = false;
+        bg.Object.AddComponent<ButtonAnimation>();
+        bg.Object.AddComponent<ButtonClickSound>();
+        return b;
+    }
+}
+
+/// <summary>Keeps the tutorial hand moving gently so it draws the eye.</summary>
+public class TutorHandBob : Component
+{
+    [NonSerialized] float m_t;
+
+    protected override void OnEnabled() => m_t = 0;
+
+    protected override void OnUpdate()
+    {
+        m_t += Time.UnscaledDeltaTime;
+        float s = 1f + 0.08f * MathF.Sin(m_t * 6f);
+        var l = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(MathF.Sign(l.X == 0 ? 1 : l.X) * s, MathF.Sign(l.Y == 0 ? 1 : l.Y) * s, 1);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using KavrinPlugin;
+using Velmor;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Async;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>The stage of the lobby's unit: its heights in both views, the league badge and the league progress bar.</summary>
+public class UIPedestal : Component
+{
+    public const float MoveSeconds = 0.5f;
+    public const float SliderDelaySeconds = 1f;
+    public const float FullSliderSeconds = 4f;
+    public const string BadgeFormat = "{0}/{1}/{2}_Icons.spriteatlasv2[L_{3}]";
+    public const string BadgeAtlasAddress = "Assets/_Velmora/Art/UIIcons/LEAGUE/LEAGUE_Icons.spriteatlasv2";
+
+    public SceneObject? m_leagueInfoGO;
+    public Image? m_leagueSlider;
+    public Transform? m_unitVisual;
+    public float m_lobbyUnitPositionY;
+    public float m_inventoryUnitPositionY;
+    public Transform? m_leagueTransform;
+    public float m_lobbyLeaguePositionY;
+    public float m_inventoryLeaguePositionY;
+    [NonSerialized] Sequence m_sliderSequence;
+
+    public Sequence sliderSequence { get => m_sliderSequence; set => m_sliderSequence = value; }
+
+    public static string BadgeAddress(Divisions a_division) => string.Format(CultureInfo.InvariantCulture, BadgeFormat,
+        "Assets/_Velmora/Art/UIIcons", "LEAGUE", "LEAGUE", (int)a_division + 1);
+
+    static int Cups => GameInstance.Exist && GameInstance.I.User is { } user
+        ? user.inventory.Get(LobbyGameMode.CupsType, LobbyGameMode.CupsId)?.Amount ?? 0 : 0;
+
+    static LeaguesConfig Leagues => Configs.Exist ? Configs.I.leagueData : s_noLeagues;
+    static readonly LeaguesConfig s_noLeagues = new();
+
+    public void BeginPlay()
+    {
+        SetLeague().Forget();
+        if (m_unitVisual != null) MoveY(m_unitVisual, m_lobbyUnitPositionY, 0);
+        SetLeagueSlider();
+    }
+
+    public async Task SetLeague()
+    {
+        var renderer = m_leagueInfoGO?.GetComponent<SpriteRenderer>();
+        var league = Leagues.Get(Cups);
+        Sprite? sprite;
+        try { sprite = await AssetRegistry.LoadAsync<Sprite>(BadgeAddress(league.Division), DestroyToken); }
+        catch (OperationCanceledException) { return; }
+        if (sprite != null && renderer != null && renderer.IsAlive) renderer.Sprite = sprite;
+    }
+
+    /// <summary>The fill the bar is heading for: the share of the way from this league's threshold to the next; full in the top league.</summary>
+    public static float ProgressOf(LeaguesConfig a_leagues, int a_cups)
+    {
+        int b = a_leagues.Get(a_cups).BoardOfLeague;
+        int x = a_leagues.GetNext(a_cups).Item1;
+        // In the top league there is no next threshold; the way is complete.
+        if (x <= b) return 1f;
+        return Math.Clamp((float)(a_cups - b) / (x - b), 0f, 1f);
+    }
+
+    public void SetLeagueSlider()
+    {
+        if (m_leagueSlider == null) return;
+        var leagues = Leagues;
+        int c = Cups;
+        m_leagueSlider.Color = leagues.Get(c).Color;
+        float f = ProgressOf(leagues, c);
+        m_sliderSequence = Tweens.Sequence()
+            .AppendInterval(SliderDelaySeconds)
+            .Append(m_leagueSlider.DoFillAmount(f, f * FullSliderSeconds))
+            .SetTarget(m_leagueSlider);
+    }
+
+    public void ToggleInventory(bool a_on)
+    {
+        if (m_unitVisual != null) MoveY(m_unitVisual, a_on ? m_inventoryUnitPositionY : m_lobbyUnitPositionY, MoveSeconds);
+        if (m_leagueTransform != null) MoveY(m_leagueTransform, a_on ? m_inventoryLeaguePositionY : m_lobbyLeaguePositionY, MoveSeconds);
+    }
+
+    static Tween MoveY(Transform t, float y, float duration) =>
+        Tweens.To(() => t.Position.Y, v => { var p = t.Position; p.Y = v; t.Position = p; }, y, duration).SetTarget(t);
+
+    protected override void OnDestroyed() => m_sliderSequence.Kill();
+}
+
+/// <summary>Asks for an upgrade of the part last chosen: paid in soft currency when affordable, else for a rewarded ad.</summary>
+public class UIUpgradeButton : Component
+{
+    public Button? m_purchaseUpgadeItem;
+    public Image? m_background;
+    public Image? m_adImage;
+    public Text? m_priceText;
+    public SceneObject? m_crossingLine;
+    public Color[] m_colors = [new(0.45f, 0.45f, 0.5f), new(0.3f, 0.78f, 0.36f)];
+    [NonSerialized] bool m_softUpgrade;
+    [NonSerialized] Item? m_pendingUpgrade;
+
+    public bool SoftUpgrade => m_softUpgrade;
+
+    static User? Profile => GameInstance.Exist ? GameInstance.I.User : null;
+
+    protected override void OnStart() => m_purchaseUpgadeItem?.OnClick.AddListener(PurchaseUpgrade);
+
+    public void Init(int a_price)
+    {
+        int soft = Profile?.inventory.Get(LobbyGameMode.SoftType, LobbyGameMode.SoftId)?.Amount ?? 0;
+        bool affordable = soft >= a_price;
+        m_softUpgrade = affordable;
+        if (m_background != null) m_background.Color = m_colors.GetSafe(affordable ? 1 : 0);
+        m_adImage?.Object.SetActive(!affordable);
+        m_crossingLine?.SetActive(!affordable);
+        if (m_priceText != null) m_priceText.Value = a_price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PurchaseUpgrade()
+    {
+        if (!LobbyGameMode.Exist || LobbyGameMode.I.LastUserItem is not { } last) return;
+        if (m_softUpgrade)
+        {
+            int level = Profile?.inventory.Get(last)?.Amount ?? 0;
+            LobbyGameMode.UpgradeItem(last.Type, last.UID, LobbyGameMode.PriceFactor * level);
+            return;
+        }
+        // The answer may come after the selection changed; it upgrades the part asked for.
+        m_pendingUpgrade = new Item(last);
+        GameInstance.ShowRewardedWithSubstitution(Object, OnFinishAds, Velmor.UILobbyInventory.BuyPlacement);
+    }
+
+    public void OnFinishAds(bool a_success)
+    {
+        var item = m_pendingUpgrade;
+        m_pendingUpgrade = null;
+        if (a_success && item != null) LobbyGameMode.UpgradeItem(item.Type, item.UID, 0);
+    }
+}

@@ -1,0 +1,233 @@
+using KavrinPlugin;
+using Velmor;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>Chooses the move scheme of the left stick: two-sided or all directions.</summary>
+public class UITutorControlSwitcher : PopupPanel
+{
+    public Button? m_controllerTwoSides;
+    public Button? m_controllerAllDirection;
+    [NonSerialized] PlayerController_Move? m_playerMove;
+    public Image? m_TwoSidesBackground;
+    public Image? m_AllDirectionBackground;
+    public List<Color> m_controlsColors = [new(0.3f, 0.34f, 0.45f), new(0.96f, 0.72f, 0.24f)];
+    [NonSerialized] protected bool m_isFirstOpen = true;
+    [NonSerialized] bool m_buttonsInit;
+
+    /// <summary>
+    /// Set by the combat side while a match is loaded: answers whether the match is the tutorial. Null outside combat,
+    /// which is how this pop-up tells "a combat game mode exists".
+    /// </summary>
+    public static Func<bool>? CombatIsTutorial;
+
+    protected static bool InCombat => CombatIsTutorial != null;
+    protected static bool IsTutorialMatch => CombatIsTutorial?.Invoke() ?? false;
+
+    public UITutorControlSwitcher() => DeleteOnClose = false;
+
+    public PlayerController_Move? PlayerMove => m_playerMove;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        InitButton();
+    }
+
+    protected override void OnDestroyed()
+    {
+        m_controllerTwoSides?.OnClick.RemoveAllListeners();
+        m_controllerAllDirection?.OnClick.RemoveAllListeners();
+        base.OnDestroyed();
+    }
+
+    public virtual void InitButton()
+    {
+        if (InCombat)
+        {
+            m_isFirstOpen = IsTutorialMatch && m_isFirstOpen;
+            if (!m_isFirstOpen) SetStartColor();
+        }
+        else if (!m_isFirstOpen) SetStartColor();
+        if (!m_buttonsInit)
+        {
+            m_controllerTwoSides?.OnClick.AddListener(OnTwoSidesControllerClick);
+            m_controllerAllDirection?.OnClick.AddListener(OnAllDirectionsControllerClick);
+            m_buttonsInit = true;
+        }
+        m_isFirstOpen = false;
+    }
+
+    // The player's controller is spawned after the screens are made, so it is looked up when a scheme is chosen.
+    PlayerController_Move? FindPlayerMove()
+    {
+        if (!InCombat) return null;
+        if (m_playerMove == null || !m_playerMove.IsAlive || !m_playerMove.IsActiveAndEnabled)
+            m_playerMove = SceneObject.FindFirstObjectOfType<PlayerController_Move>();
+        return m_playerMove;
+    }
+
+    public void SetStartColor()
+    {
+        if (!GameInstance.Exist) return;
+        if (m_AllDirectionBackground != null) m_AllDirectionBackground.Color = m_controlsColors.GetSafe(0);
+        if (m_TwoSidesBackground != null) m_TwoSidesBackground.Color = m_controlsColors.GetSafe(1);
+    }
+
+    public void OnTwoSidesControllerClick() => Choose(UIPlayerInput.EMoveInputType.TWO_SIDES);
+
+    public void OnAllDirectionsControllerClick() => Choose(UIPlayerInput.EMoveInputType.ALL_DIRECTIONS);
+
+    void Choose(UIPlayerInput.EMoveInputType a_type)
+    {
+        if (GameInstance.Exist) GameInstance.I.User?.Save();
+        FindPlayerMove()?.SetInputType(a_type);
+        if (InCombat && IsTutorialMatch) Object.SetActive(false);
+        bool two = a_type == UIPlayerInput.EMoveInputType.TWO_SIDES;
+        if (m_TwoSidesBackground != null) m_TwoSidesBackground.Color = m_controlsColors.GetSafe(two ? 1 : 0);
+        if (m_AllDirectionBackground != null) m_AllDirectionBackground.Color = m_controlsColors.GetSafe(two ? 0 : 1);
+    }
+}
+
+/// <summary>Sound, music and vibration switches, the version, the privacy page, consent and, in a normal match, giving up.</summary>
+public class UISettingPanel : UITutorControlSwitcher
+{
+    public Button? SFXButton;
+    public Image? SFXOnImage, SFXOffImage;
+    public Text? SFXLabel;
+    public Button? VibroButton;
+    public Image? VibroOnImage, VibroOffImage;
+    public Text? VibroLabel;
+    public Button? MusicButton;
+    public Image? MusicOnImage, MusicOffImage;
+    public Text? MusicLabel;
+    public Button? PrivacyButton;
+    public Button? UMPButton;
+    public Button? GiveUp;
+    public Text? m_version;
+    [NonSerialized] public bool bVibroOn, bSFXOn, bMusicOn;
+    [NonSerialized] bool m_handlersInit;
+
+    /// <summary>The publisher's privacy-policy page (a setting).</summary>
+    public static string PrivacyPolicyUrl { get; set; } =
+        Environment.GetEnvironmentVariable("VELMORA_PRIVACY_URL") is { Length: > 0 } env ? env : "https://zorvane.example/privacy";
+    /// <summary>The section of the privacy page that the settings link opens.</summary>
+    public static string PrivacySectionAnchor { get; set; } = "#data-collection";
+
+    /// <summary>Whether the ad network asks for consent here; set by the ads wrapper. Without it the consent button stays hidden.</summary>
+    public static Func<bool>? IsGDPR;
+    /// <summary>Opens the ad network's consent dialogue; set by the ads wrapper.</summary>
+    public static Action? ShowCMPFlow;
+    /// <summary>Ends the running match as given up (rewards first); set by the combat side, which refuses outside a running match.</summary>
+    public static Action? GiveUpMatch;
+
+    public UISettingPanel() => m_isFirstOpen = true;
+
+    public override void InitButton()
+    {
+        m_isFirstOpen = false;
+        base.InitButton();
+        if (!m_handlersInit)
+        {
+            SFXButton?.OnClick.AddListener(OnSoundsClick);
+            VibroButton?.OnClick.AddListener(OnVibroClick);
+            MusicButton?.OnClick.AddListener(OnMusicClick);
+            PrivacyButton?.OnClick.AddListener(OnPrivacyClick);
+            GiveUp?.OnClick.AddListener(OnGiveUpClick);
+            UMPButton?.OnClick.AddListener(OnUMPClick);
+            m_handlersInit = true;
+        }
+        RefreshGiveUp();
+    }
+
+    // Whether this is a normal match is known only once the match has started, so it is asked at every showing.
+    void RefreshGiveUp() => GiveUp?.Object.SetActive(!LobbyGameMode.Exist && InCombat && !IsTutorialMatch);
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        var audio = Audio.I;
+        if (audio != null)
+        {
+            bSFXOn = Audio.SFXVolume > 0;
+            SetSFX();
+            bMusicOn = Audio.BGMusicVolume > 0;
+            SetMusic();
+        }
+        bVibroOn = VibroController.VibroOnOff != 0;
+        SetVibro();
+        if (m_version != null) m_version.Value = "v." + LibrarySettings.ApplicationVersion;
+        UMPButton?.Object.SetActive(IsGDPR?.Invoke() ?? false);
+        RefreshGiveUp();
+    }
+
+    public void SetSFX() => Switch(SFXOnImage, SFXOffImage, bSFXOn);
+    public void SetMusic() => Switch(MusicOnImage, MusicOffImage, bMusicOn);
+    public void SetVibro() => Switch(VibroOnImage, VibroOffImage, bVibroOn);
+
+    static void Switch(Image? on, Image? off, bool state)
+    {
+        if (on != null) on.Enabled = state;
+        if (off != null) off.Enabled = !state;
+    }
+
+    public void OnSoundsClick()
+    {
+        bSFXOn = !bSFXOn;
+        SetSFX();
+        Audio.I?.SetSFXVolume(bSFXOn ? 1 : 0);
+        Persistence.Sounds = bSFXOn ? 1 : 0;
+    }
+
+    public void OnMusicClick()
+    {
+        bMusicOn = !bMusicOn;
+        SetMusic();
+        Audio.I?.SetMusicVolume(bMusicOn ? 1 : 0);
+    }
+
+    public void OnVibroClick()
+    {
+        bVibroOn = !bVibroOn;
+        VibroController.VibroOnOff = bVibroOn ? 1 : 0;
+        SetVibro();
+        if (bVibroOn)
+        {
+            GameInstance.HapticPositiveLight();
+            Persistence.Vibration = 1;
+        }
+        else Persistence.Vibration = 0;
+    }
+
+    public void OnPrivacyClick()
+    {
+        Close();
+        Utils.OpenURL(PrivacyPolicyUrl + PrivacySectionAnchor);
+    }
+
+    public void OnTermsClick()
+    {
+        Close();
+        Utils.OpenURL(PrivacyPolicyUrl);
+    }
+
+    public void OnUMPClick() => ShowCMPFlow?.Invoke();
+
+    public void OnGiveUpClick()
+    {
+        if (!InCombat || IsTutorialMatch || GiveUpMatch == null) return;
+        Close();
+        GiveUpMatch();
+    }
+
+    public override void Close()
+    {
+        if (InCombat) Time.TimeScale = 1;
+        base.Close();
+    }
+
+    public void Init() => Show();
+}
