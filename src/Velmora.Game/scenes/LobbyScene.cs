@@ -79,6 +79,8 @@ public static class LobbyScene
         var tutorCanvas = Ui.CreateCanvas("LobbyTutor", 40);
         ui.m_tutor = BuildTutor(tutorCanvas, ui);
 
+        ui.m_selectFlag = BuildFlagSelection(Ui.CreateCanvas("LobbyFlags", 42), art);
+
         var messages = Ui.CreateCanvas("LobbyMessages", 45);
         var spawner = Ui.CreateRect("InfoMessages", messages);
         spawner.Stretch();
@@ -667,6 +669,57 @@ public static class LobbyScene
             a.Stretch();
             return a.Transform;
         }
+    }
+
+    // ---------------------------------------------------------------- flag selection
+
+    static UISelectFlag BuildFlagSelection(Canvas canvas, Art art)
+    {
+        var dim = Ui.CreateImage("SelectFlag", canvas, Dim);
+        dim.RectTransform.Stretch();
+        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, new Vector2(1400, 820));
+        Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var title = Label("Title", window, "CHOOSE YOUR FLAG", "SID_CHOOSE_FLAG", 52, new Vector2(1200, 80));
+        title.Color = Accent;
+        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70));
+        var grid = Ui.CreateRect("Flags", window);
+        grid.Stretch();
+        grid.OffsetMin = new Vector2(40, 40);
+        grid.OffsetMax = new Vector2(-40, -140);
+        var layout = grid.Object.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(190, 140);
+        layout.Spacing = new Vector2(20, 20);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 6;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+
+        var entryObj = SceneObject.CreateTemplate("FlagEntry");
+        var ert = entryObj.AddComponent<RectTransform>();
+        ert.SizeDelta = new Vector2(190, 140);
+        var ebg = entryObj.AddComponent<Image>();
+        ebg.Sprite = art.Rounded;
+        ebg.Type = ImageType.Sliced;
+        ebg.Color = PanelLight;
+        var eb = entryObj.AddComponent<Button>();
+        eb.TargetGraphic = ebg;
+        var icon = Ui.CreateImage("Icon", ebg, Color.White, new Vector2(160, 110));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var entry = entryObj.AddComponent<UISelectFlagEntry>();
+        entry.m_icon = icon;
+
+        var slide = window.Object.AddComponent<UIShowHideElement>();
+        slide.bMove = true;
+        slide.ShownPosition = Vector2.Zero;
+        slide.HiddenPosition = new Vector2(0, -1200);
+        slide.Ease = Engine.Tweening.Ease.OutBack;
+        slide.Duration = 0.45f;
+        var select = dim.Object.AddComponent<UISelectFlag>();
+        select.m_flagEntryPrefab = entry;
+        select.m_flagsParent = grid.Transform;
+        select.m_showHide = slide;
+        dim.Object.SetActive(false);
+        return select;
     }
 
     // ---------------------------------------------------------------- helpers

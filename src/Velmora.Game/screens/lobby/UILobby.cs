@@ -25,6 +25,8 @@ public class UILobby : Velmora.Engine.Core.Component
     public LeaderBoard? m_leaderBoard;
     public UITutor? m_tutor;
     public UIPedestal? m_pedestal;
+    /// <summary>The flag selection; shown on the first visit, before the player has picked a flag.</summary>
+    public UISelectFlag? m_selectFlag;
     public string? m_currentTypeOfItemsList;
     [NonSerialized] bool m_inventoryOpen;
 
@@ -44,6 +46,7 @@ public class UILobby : Velmora.Engine.Core.Component
         m_changeNamePanel?.BegingGame();
         m_leaderBoardButton?.OnClick.AddListener(OpenLeaderBoard);
         if (Mode is { isTutor: true }) UITutor?.BeginGame();
+        if (m_selectFlag != null && GameInstance.Exist && UISelectFlag.IsFirstVisit(GameInstance.I.User)) m_selectFlag.Object.SetActive(true);
     }
 
     public void EndPlay() => m_inventory?.EndPlay();

@@ -164,6 +164,15 @@ public class UISelectFlag : Component
 
     public IReadOnlyList<UISelectFlagEntry> Entries => m_entries;
 
+    /// <summary>The lobby's first visit after the tutorial match, as long as no flag has been picked (only the start body, once).</summary>
+    public static bool IsFirstVisit(User? a_user)
+    {
+        if (a_user == null || a_user.uData.battleCount != 1) return false;
+        var bodies = a_user.inventory.Get(AttributeCarriersConfig.BODY);
+        if (bodies == null || bodies.Count != 1) return false;
+        return bodies.TryGetValue(User.DefaultBody, out var start) && start.Amount == 1;
+    }
+
     protected override void OnStart()
     {
         if (Configs.Exist && m_flagEntryPrefab != null && m_flagsParent != null)
@@ -191,6 +200,8 @@ public class UISelectFlag : Component
             user.Save();
         }
         VibroController.Vibrate();
+        // The lobby's pedestal shows the pick too (the part is owned now, so it reaches the profile's loadout as well).
+        if (LobbyGameMode.Exist) LobbyGameMode.I.UpdateUnitAttributes(AttributeCarriersConfig.BODY, a_id);
         CombatPlayerFlag?.Invoke(a_id);
         Object.SetActive(false);
     }
