@@ -39,7 +39,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     /// never reaches a save; owned parts are written through to the profile as they are equipped.
     /// </summary>
     [NonSerialized] public UnitData unitData = DefaultUnitData();
-    [NonSerialized] SceneObject? m_unitVisual;
+    [NonSerialized] UnitVisual? m_unitVisual;
     [NonSerialized] Item? m_selectedItem;
     [NonSerialized] Item? m_lastUserItem;
     [NonSerialized] UILobbyInvItemView? m_uiInvItemView;
@@ -57,7 +57,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     /// <summary>The start sequence has run to its end (configuration, screens, visual, fade).</summary>
     public bool IsBegun => m_begun;
     /// <summary>The pedestal's unit visual, once made; null when its asset is not available.</summary>
-    public SceneObject? UnitVisualObject => m_unitVisual;
+    public UnitVisual? UnitVisual => m_unitVisual != null && m_unitVisual.IsAlive ? m_unitVisual : null;
 
     static UnitData DefaultUnitData() => new()
     {
@@ -108,12 +108,16 @@ public class LobbyGameMode : AManager<LobbyGameMode>
             if (made != null && made.IsAlive)
             {
                 made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-                m_unitVisual = made;
+                m_unitVisual = made.GetComponent<UnitVisual>();
             }
         }
 
         RefreshAttributes();
-        RefreshVisuals();
+        if (UnitVisual is { } visual)
+        {
+            try { await visual.StartRefreshVisual(unitData); }
+            catch (OperationCanceledException) { return; }
+        }
 
         if (user != null)
         {
@@ -184,16 +188,10 @@ public class LobbyGameMode : AManager<LobbyGameMode>
         m_lastUserItem = user.inventory.Get(a_type, a_UID);
     }
 
-    /// <summary>Raised after the pedestal visual should show <see cref="unitData"/>; the unit visual listens when it is made.</summary>
-    public event Action<UnitData>? EventOnVisualRefresh;
-    /// <summary>Raised when an upgraded part should punch on the pedestal.</summary>
-    public event Action<string>? EventOnPartPunch;
-
     public void RefreshVisuals()
     {
         // Before the visual exists there is nothing to refresh; the start sequence refreshes it once it is made.
-        if (m_unitVisual == null || !m_unitVisual.IsAlive) return;
-        EventOnVisualRefresh?.Invoke(unitData);
+        UnitVisual?.RefreshVisual(unitData);
     }
 
     public Dictionary<EType, Attribute> GetPlayerAttributes() =>
@@ -285,7 +283,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
         user.Save();
         mode.m_ui?.ShowPurchaseUpgradePanel(true);
         mode.RefreshVisuals();
-        if (mode.m_unitVisual != null && mode.m_unitVisual.IsAlive) mode.EventOnPartPunch?.Invoke(a_type);
+        mode.UnitVisual?.PunchAnimation(a_type);
         mode.RefreshAttributes();
         if (mode.m_isTutor) mode.m_ui?.UITutor?.CloseTutor();
         LobbySounds.Play(MoneySound);

@@ -23,7 +23,7 @@ public static class LobbyScene
     public static void Register()
     {
         LobbyArt.Register();
-        if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, Build);
+        SceneManager.Register(Name, Build);
     }
 
     sealed class Art
@@ -90,7 +90,6 @@ public static class LobbyScene
 
         var keys = canvas.Object.AddComponent<LobbyKeys>();
         keys.m_ui = ui;
-        modeObj.AddComponent<PedestalFlagPreview>().m_renderer = visualParent.Object.GetComponent<SpriteRenderer>();
 
         // Entered through a fade: the cover stays until the mode has everything in place, and blocks the screens until then.
         if (UILoaderBetween.Find() == null) UiPrefabs.AddLoader(covered: true);
@@ -134,8 +133,6 @@ public static class LobbyScene
 
         var visual = new SceneObject("UnitVisualParent", unit.Transform);
         visual.Transform.LocalPosition = Vector3.Zero;
-        var preview = visual.AddComponent<SpriteRenderer>();
-        preview.SortingOrder = 0;
         visual.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
 
         var badgeObj = new SceneObject("LeagueBadge");

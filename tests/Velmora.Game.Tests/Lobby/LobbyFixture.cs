@@ -49,7 +49,8 @@ public abstract class LobbyTest : IDisposable
         SceneObject.DestroyImmediate(configs.Object);
         Log.ClearCaptured();
         SceneManager.LoadNow(BootScene.Name);
-        Assert.True(Host.RunUntil(() => LobbyGameMode.Exist && LobbyGameMode.I.IsBegun, 900), "the lobby never finished starting");
+        Assert.True(Host.RunUntil(() => LobbyGameMode.Exist && LobbyGameMode.I.IsBegun, 900),
+            $"the lobby never finished starting (frame {Time.FrameCount}, mode {LobbyGameMode.Exist}, scene {SceneManager.ActiveScene?.Name}): " + string.Join(" | ", Log.Captured.Select(e => e.ToString())));
         Device.Haptics = Haptics;
         Host.RunSeconds(0.7f); // the fade cover lifts
         Sounds.Clear();
@@ -63,6 +64,17 @@ public abstract class LobbyTest : IDisposable
         obj.AddComponent<FrameAction>().m_action = action;
         Host.Run(1);
         Assert.True(obj.GetComponent<FrameAction>()?.m_action == null || !obj.IsAlive, "the action did not run");
+    }
+
+    /// <summary>Sits through the simulated rewarded ad that is on screen and closes it.</summary>
+    protected void WatchAd()
+    {
+        Assert.True(Host.RunUntil(() => SceneObject.FindFirstObjectOfType<MAXHelper.AdPlaceholderScreen>() != null, 120), "no ad was shown");
+        var ad = SceneObject.FindFirstObjectOfType<MAXHelper.AdPlaceholderScreen>()!;
+        Host.RunSeconds(MAXHelper.AdPlaceholderScreen.CountdownSec + 0.2f);
+        InFrame(ad.OnCloseClick);
+        Assert.True(Host.RunUntil(() => !ad.IsAlive, 30), "the ad did not close");
+        Host.Run(3);
     }
 
     protected static LobbyGameMode Mode => LobbyGameMode.I;

@@ -77,11 +77,15 @@ public sealed class LobbyInventoryTests : LobbyTest
         }
         else
         {
-            // The desktop has no ad to show: nothing is spent or raised, and the player is told so.
+            // Short of soft: the button asks for a rewarded ad; nothing is spent or raised until it has been watched.
             Assert.Equal(3, weapon.Amount);
             Assert.Equal(299, Soft(user));
-            Assert.DoesNotContain("Money", Sounds);
-            Assert.True(Host.RunUntil(() => MessageTexts().Contains(Locale.GetText("SID_NO_ADS_AVAILABLE")), 30));
+            WatchAd();
+            Assert.Equal(4, weapon.Amount);                      // a free upgrade
+            Assert.Equal(299, Soft(user));
+            Assert.Equal("30", Inventory.m_currValue.Value);
+            Assert.Equal("400", button.m_priceText.Value);
+            Assert.Contains("Money", Sounds);
         }
     }
 
@@ -140,9 +144,11 @@ public sealed class LobbyInventoryTests : LobbyTest
         ChooseKind("ARMOR");
         ClickCell("ARMOR", "A_3");
         Assert.True(Cell("ARMOR", "A_3").IsLocked);
-        InFrame(Inventory.PurchaseItem);                  // the ad is asked for A_3 ...
-        ClickCell("ARMOR", "A_4");                        // ... and the player looks at A_4 meanwhile
-        InFrame(() => Inventory.OnFinishAds(true));
+        Click("LobbyCanvas/Inventory/InfoPanel/PurchasePanel/BuyForAdButton"); // the ad is asked for A_3 ...
+        Host.Run(2);
+        Assert.NotNull(SceneObject.FindFirstObjectOfType<MAXHelper.AdPlaceholderScreen>());
+        InFrame(() => Mode.SelectedItem = new Item("ARMOR", "A_4", 1)); // ... and the selection moves on meanwhile
+        WatchAd();
 
         Assert.Equal(1, user.inventory.Get("ARMOR", "A_3")!.Amount);
         Assert.Null(user.inventory.Get("ARMOR", "A_4"));

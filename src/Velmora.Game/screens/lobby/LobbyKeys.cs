@@ -1,8 +1,6 @@
 using Velmor;
-using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
 namespace Velmora;
@@ -67,47 +65,5 @@ public class LobbyKeys : Component
             if (list.Views[i].Item?.UID == shown) { at = i; break; }
         int next = Math.Clamp(at + dir, 0, list.Views.Count - 1);
         if (next != at) list.Views[next].OnClick();
-    }
-}
-
-/// <summary>
-/// Until the unit's own visual stands on the pedestal, the pedestal shows the flag of the shown loadout, so a
-/// chosen flag is seen at once.
-/// </summary>
-public class PedestalFlagPreview : Component
-{
-    public SpriteRenderer? m_renderer;
-    [NonSerialized] string? m_shownId;
-    [NonSerialized] Action? m_handler;
-    [NonSerialized] bool m_subscribed;
-
-    protected override void OnStart()
-    {
-        if (!LobbyGameMode.Exist) return;
-        m_handler ??= Refresh;
-        LobbyGameMode.I.EventOnAttributesChange += m_handler;
-        m_subscribed = true;
-        Refresh();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed && LobbyGameMode.Exist && m_handler != null) LobbyGameMode.I.EventOnAttributesChange -= m_handler;
-        m_subscribed = false;
-    }
-
-    public void Refresh()
-    {
-        if (m_renderer == null || !LobbyGameMode.Exist) return;
-        var mode = LobbyGameMode.I;
-        if (mode.UnitVisualObject != null && mode.UnitVisualObject.IsAlive)
-        {
-            m_renderer.Enabled = false;
-            return;
-        }
-        string? id = mode.unitData.bodyId;
-        if (id == m_shownId || string.IsNullOrEmpty(id)) return;
-        m_shownId = id;
-        m_renderer.Sprite = AssetRegistry.Load<Sprite>(UISelectFlagEntry.IconAddress(id));
     }
 }

@@ -1,4 +1,5 @@
 using KavrinPlugin;
+using MAXHelper;
 using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
@@ -18,14 +19,8 @@ public class UITutorControlSwitcher : PopupPanel
     [NonSerialized] protected bool m_isFirstOpen = true;
     [NonSerialized] bool m_buttonsInit;
 
-    /// <summary>
-    /// Set by the combat side while a match is loaded: answers whether the match is the tutorial. Null outside combat,
-    /// which is how this pop-up tells "a combat game mode exists".
-    /// </summary>
-    public static Func<bool>? CombatIsTutorial;
-
-    protected static bool InCombat => CombatIsTutorial != null;
-    protected static bool IsTutorialMatch => CombatIsTutorial?.Invoke() ?? false;
+    protected static bool InCombat => CombatGameMode.Exist;
+    protected static bool IsTutorialMatch => CombatGameMode.Exist && CombatGameMode.I.isTutor;
 
     public UITutorControlSwitcher() => DeleteOnClose = false;
 
@@ -117,12 +112,6 @@ public class UISettingPanel : UITutorControlSwitcher
     /// <summary>The section of the privacy page that the settings link opens.</summary>
     public static string PrivacySectionAnchor { get; set; } = "#data-collection";
 
-    /// <summary>Whether the ad network asks for consent here; set by the ads wrapper. Without it the consent button stays hidden.</summary>
-    public static Func<bool>? IsGDPR;
-    /// <summary>Opens the ad network's consent dialogue; set by the ads wrapper.</summary>
-    public static Action? ShowCMPFlow;
-    /// <summary>Ends the running match as given up (rewards first); set by the combat side, which refuses outside a running match.</summary>
-    public static Action? GiveUpMatch;
 
     public UISettingPanel() => m_isFirstOpen = true;
 
@@ -160,7 +149,7 @@ public class UISettingPanel : UITutorControlSwitcher
         bVibroOn = VibroController.VibroOnOff != 0;
         SetVibro();
         if (m_version != null) m_version.Value = "v." + LibrarySettings.ApplicationVersion;
-        UMPButton?.Object.SetActive(IsGDPR?.Invoke() ?? false);
+        UMPButton?.Object.SetActive(AdsManager.IsGDPR());
         RefreshGiveUp();
     }
 
@@ -214,13 +203,16 @@ public class UISettingPanel : UITutorControlSwitcher
         Utils.OpenURL(PrivacyPolicyUrl);
     }
 
-    public void OnUMPClick() => ShowCMPFlow?.Invoke();
+    public void OnUMPClick() => AdsManager.ShowCMPFlow();
 
     public void OnGiveUpClick()
     {
-        if (!InCombat || IsTutorialMatch || GiveUpMatch == null) return;
+        // Only a running match can be given up; after its end the rewards would be paid a second time.
+        if (!InCombat || IsTutorialMatch || !CombatGameMode.I.CanGiveUp) return;
+        var mode = CombatGameMode.I;
         Close();
-        GiveUpMatch();
+        mode.CalculateEndGameSoft();
+        mode.GiveUp();
     }
 
     public override void Close()

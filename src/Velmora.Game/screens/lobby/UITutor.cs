@@ -159,9 +159,6 @@ public class UISelectFlag : Component
     public UIShowHideElement? m_showHide;
     [NonSerialized] readonly List<UISelectFlagEntry> m_entries = new();
 
-    /// <summary>Re-dresses the running match's player unit with a flag; set by the combat side while a match runs.</summary>
-    public static Action<string>? CombatPlayerFlag;
-
     public IReadOnlyList<UISelectFlagEntry> Entries => m_entries;
 
     /// <summary>The lobby's first visit after the tutorial match, as long as no flag has been picked (only the start body, once).</summary>
@@ -202,7 +199,12 @@ public class UISelectFlag : Component
         VibroController.Vibrate();
         // The lobby's pedestal shows the pick too (the part is owned now, so it reaches the profile's loadout as well).
         if (LobbyGameMode.Exist) LobbyGameMode.I.UpdateUnitAttributes(AttributeCarriersConfig.BODY, a_id);
-        CombatPlayerFlag?.Invoke(a_id);
+        // A match may show the selection before its player's unit exists; there is nothing to re-dress then.
+        if (CombatGameMode.Exist && CombatGameMode.I.State?.playerUnit is { } unit && unit.IsAlive && unit.UData != null)
+        {
+            unit.UData.bodyId = a_id;
+            unit.RefreshVisuals().Forget();
+        }
         Object.SetActive(false);
     }
 }
