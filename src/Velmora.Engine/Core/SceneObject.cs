@@ -32,7 +32,10 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer { get => m_layer; set { if (m_layer != value) { m_layer = value; LayerChanges++; } } }
+    int m_layer;
+    /// <summary>Counts layer changes of all objects, so the physics system rescans layers only after one.</summary>
+    internal static int LayerChanges;
     public Transform Transform { get; }
     /// <summary>The scene that holds this object; null for templates.</summary>
     public Scene? Scene { get; private set; }

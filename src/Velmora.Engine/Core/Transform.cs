@@ -213,10 +213,19 @@ public sealed class Transform
         m_parent = null;
     }
 
+    // Set by the physics system on transforms that carry bodies or colliders; a move queues the transform there once.
+    [NonSerialized] internal bool PhysicsWatched;
+    [NonSerialized] internal bool PhysicsQueued;
+
     internal void MarkDirty()
     {
         m_dirty = true;
         Version++;
+        if (PhysicsWatched && !PhysicsQueued)
+        {
+            PhysicsQueued = true;
+            Physics.PhysicsSystem.TransformMoved(this);
+        }
         for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
     }
 

@@ -119,9 +119,27 @@ public static partial class PhysicsSystem
         if (s_matrixVersion != PhysicsSettings.MatrixVersion)
         {
             s_matrixVersion = PhysicsSettings.MatrixVersion;
+            s_layerChanges = SceneObject.LayerChanges;
             for (int i = 0; i < s_colliders.Count; i++) ApplyFilter(s_colliders[i]);
         }
-        for (int i = 0; i < s_bodies.Count; i++) SyncBody(s_bodies[i]);
+        else if (s_layerChanges != SceneObject.LayerChanges)
+        {
+            s_layerChanges = SceneObject.LayerChanges;
+            for (int i = 0; i < s_colliders.Count; i++)
+            {
+                var c = s_colliders[i];
+                if (c.TracksTransform && c.CachedLayer != c.Object.Layer) ApplyFilter(c);
+            }
+        }
+        // Only what changed: bodies with a move target, then the transforms moved since the last flush.
+        for (int i = 0; i < s_moveTargets.Count; i++) SyncBody(s_moveTargets[i]);
+        s_moveTargets.Clear();
+        for (int i = 0; i < s_moved.Count; i++)
+        {
+            var comps = s_moved[i].Object.m_components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody2D rb && rb.Body != null) SyncBody(rb);
+        }
         FlushTerrain();
         while (s_pending.Count > 0)
         {
@@ -130,13 +148,26 @@ public static partial class PhysicsSystem
             c.Pending = false;
             Attach(c);
         }
-        for (int i = 0; i < s_colliders.Count; i++)
+        for (int i = 0; i < s_moved.Count; i++)
         {
-            var c = s_colliders[i];
-            if (!c.TracksTransform) continue;
-            if (c.CachedLayer != c.Object.Layer) ApplyFilter(c);
-            SyncColliderPose(c);
+            var t = s_moved[i];
+            t.PhysicsQueued = false;
+            var comps = t.Object.m_components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider2D c && c.Registered && c.TracksTransform) SyncColliderPose(c);
         }
+        s_moved.Clear();
+    }
+
+    static readonly List<Transform> s_moved = new(256);
+    static readonly List<Rigidbody2D> s_moveTargets = new(64);
+    static int s_layerChanges;
+
+    internal static void TransformMoved(Transform t) => s_moved.Add(t);
+
+    internal static void MoveTargetSet(Rigidbody2D rb)
+    {
+        if (!s_moveTargets.Contains(rb)) s_moveTargets.Add(rb);
     }
 
     /// <summary>Pushes a transform moved by game code (or a pending move) into the body.</summary>
@@ -227,6 +258,8 @@ public static partial class PhysicsSystem
     {
         if (rb.Body != null) return;
         rb.CreateBody(s_world);
+        rb.Transform.PhysicsWatched = true;
+        if (rb.HasMoveTarget || rb.HasRotationTarget) MoveTargetSet(rb);
         s_bodies.Add(rb);
         // Colliders below that now belong to this body move onto it at the next flush.
         s_colliderBuffer.Clear();
@@ -335,6 +368,7 @@ public static partial class PhysicsSystem
         c.Rb = rb;
         c.HostBody = body;
         c.TransformVersion = t.Version;
+        t.PhysicsWatched = true;
         if (reuse)
         {
             // The parked shapes were built for this body and pose; the pose fields still describe them.
@@ -453,6 +487,9 @@ public static partial class PhysicsSystem
         s_bodies.Clear();
         s_colliders.Clear();
         s_pending.Clear();
+        for (int i = 0; i < s_moved.Count; i++) s_moved[i].PhysicsQueued = false;
+        s_moved.Clear();
+        s_moveTargets.Clear();
         s_fixed.Clear();
         s_triggers.Clear();
         s_pairs.Clear();

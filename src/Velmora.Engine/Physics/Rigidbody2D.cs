@@ -147,10 +147,10 @@ public sealed class Rigidbody2D : Component
     public void Sleep() { if (Body != null) Body.Awake = false; }
 
     /// <summary>Moves the body to the position at the start of the next step.</summary>
-    public void MovePosition(Vector2 position) { MoveTarget = position; HasMoveTarget = true; }
+    public void MovePosition(Vector2 position) { MoveTarget = position; HasMoveTarget = true; PhysicsSystem.MoveTargetSet(this); }
 
     /// <summary>Turns the body to the angle (degrees) at the start of the next step.</summary>
-    public void MoveRotation(float angle) { RotationTarget = angle; HasRotationTarget = true; }
+    public void MoveRotation(float angle) { RotationTarget = angle; HasRotationTarget = true; PhysicsSystem.MoveTargetSet(this); }
 
     /// <summary>A force (applied over the next step) or an impulse (changes velocity by J / mass at once), at the centre of mass.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)

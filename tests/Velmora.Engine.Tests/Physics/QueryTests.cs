@@ -94,6 +94,33 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Queries_see_layer_changes_parent_moves_and_move_targets_made_since_the_last_query()
+    {
+        var wall = Obj("wall", 3, 0, Environment); Box(wall, 1, 4);
+        var env = LayerMask.FromNames("Environment");
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, env));
+        wall.Layer = Unit; // no transform change
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, env));
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames("Unit")));
+
+        var holder = Obj("holder");
+        var child = Obj("post", 0, 5, Environment, holder.Transform); Box(child, 1, 1);
+        Assert.Same(child.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, 5)));
+        holder.Transform.Position = new Vector3(-4, 0, 0); // only the parent moves
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 5)));
+        Assert.Same(child.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-4, 5)));
+
+        var mover = Obj("mover", 0, -5, Environment);
+        var rb = Body(mover, RigidbodyType2D.Kinematic);
+        Box(mover, 1, 1);
+        Host.Run(1);
+        rb.MovePosition(new Vector2(6, -5));
+        Host.Run(1);
+        Assert.Same(mover.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(6, -5)));
+        Assert.Equal(6f, mover.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void Hit_on_a_child_collider_reports_the_parent_body_and_sees_transform_moves()
     {
         var parent = Obj("unit", 0, 0, Unit);
