@@ -59,7 +59,10 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("Start-up routes to \"Combat\".", output);
         Assert.Contains("Create new user!", output);
         Assert.DoesNotContain("error:", output);
-        Assert.True(CountNear(Png.Read(tutorial), 0f, 0.3f, 1f, 1f, Velmora.Engine.Rendering.Color.Hex("#6DBE45")) > 2000, "no tutorial ground");
+        var tutorialShot = Png.Read(tutorial);
+        Assert.True(CountNear(tutorialShot, 0f, 0.3f, 1f, 1f, Color.Hex("#6DBE45")) > 2000, "no tutorial ground");
+        // Both units stand on the ground line (their outlines).
+        Assert.True(CountNear(tutorialShot, 0f, 0.4f, 1f, 0.65f, Color.Hex("#1A1420")) > 100, "no units in the tutorial");
 
         // The tutorial counted as played (as closing its end screen does), the next run opens the lobby.
         using (new Velmora.Engine.Hosting.HeadlessHost(new Velmora.Engine.Hosting.HostOptions { DataDir = data, LogToConsole = false }))

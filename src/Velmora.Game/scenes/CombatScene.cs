@@ -35,6 +35,8 @@ public static class CombatScene
     public static CombatGameMode Build(string a_arena, bool a_autoPlay)
     {
         UiPrefabs.AddLoader(covered: true);
+        // Opened on its own (not through the boot scene) the match still has its ads and analytics.
+        if (!MAXHelper.AdsManager.Exist) Services.OnlineServices.Create();
 
         var audio = new SceneObject("SceneAudio").AddComponent<SceneAudio>();
         audio.AllClips.AddRange(LibrarySounds.CodeSoundClips());

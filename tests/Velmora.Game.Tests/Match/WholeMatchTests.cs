@@ -34,6 +34,8 @@ public class WholeMatchTests(ITestOutputHelper output)
         // Bots shoot only at what the camera sees; a view over the whole arena lets every fight happen.
         mode.m_camController!.VCam!.OrthographicSize = 30;
         var env = rig.Env;
+        var terrain = SceneObject.FindFirstObjectOfType<Engine.Terrain.DestructibleTerrain>()!;
+        int solid = terrain.Mask!.CountSolid();
         float limit = env.m_waitingTime + env.m_allClimbingTime + 10f;
         int frames = 0, maxFrames = (int)(limit / 0.02f);
         while (frames < maxFrames)
@@ -59,6 +61,7 @@ public class WholeMatchTests(ITestOutputHelper output)
         Assert.Equal(Math.Max(0, cups + data.cupForPlace + data.cupForKill), rig.Cups);
         Assert.True(Prefs.HasKey(User.UserDataKey + Persistence.EncryptedSuffix));
         Assert.Empty(MatchRig.Errors());
+        Assert.True(terrain.Mask.CountSolid() < solid, "blasts holed the terrain");
         output.WriteLine($"{arena} seed {seed}: {(won ? "won" : "lost")} at place {rig.State.placeInGame} with {rig.State.killedOpponents} kills; " +
                          $"{frames * 0.02f:F0} s simulated in {clock.Elapsed.TotalSeconds:F1} s");
     }

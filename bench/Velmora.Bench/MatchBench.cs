@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Velmor;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Scenes;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The real match: "Combat" with 20 participants in the largest arena (LVL_5), the player's unit played by the bot
+/// routines, a view over the whole arena so every bot fights. Reports simulated seconds per wall-clock second, the
+/// frame cost, allocations per frame and how many frames allocated at all (deaths and spawns are not steady frames).
+/// </summary>
+internal static class MatchBench
+{
+    sealed class StandIn : Component, IUnitVisual
+    {
+        public Transform Muzzle => Transform;
+        public void BeginPlay(Unit a_unit) { }
+        public void EndPlay() => SceneObject.Destroy(Object);
+        public void FaceTriggerAnimation() { }
+    }
+
+    const float Seconds = 60;
+
+    internal static void Run()
+    {
+        string dir = Directory.CreateTempSubdirectory("velmora-bench-match-").FullName;
+        using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 7, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
+        GameScenes.Register();
+        AssetRegistry.Instantiate(Configs.PATH_TO_CONFIG_PREFAB);
+        if (System.Environment.GetEnvironmentVariable("VELMORA_NOVIS") != null)
+            AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, static () =>
+            {
+                var root = SceneObject.CreateTemplate("UnitVisual");
+                root.AddComponent<StandIn>();
+                return root;
+            });
+        Services.OnlineServices.Create();
+        var user = new User(User.NewInventory(), User.NewUserData());
+        user.uData.battleCount = 80;
+        var instance = new SceneObject("GameInstance").AddComponent<GameInstance>();
+        instance.Enabled = false;
+        instance.UseProfile(user);
+        SceneManager.LoadNow("Combat:LVL_5" + CombatScene.AutoSuffix);
+        host.RunUntil(() => CombatGameMode.Instance is { Started: true }, 2000);
+        var mode = CombatGameMode.Instance!;
+        mode.m_camController!.VCam!.OrthographicSize = 30;
+        int participants = mode.State!.totalPlayers;
+        int shotFrames = 0, frameShots = 0;
+        foreach (var u in mode.State.units!) u.eventOnFire += () => frameShots++;
+
+        for (int i = 0; i < 250; i++) host.Frame(host.FrameTime, render: false); // settle and fill the pools
+        int frames = (int)(Seconds / host.FrameTime);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gen0 = GC.CollectionCount(0);
+        long total = 0;
+        int allocatingFrames = 0;
+        using var sampler = System.Environment.GetEnvironmentVariable("VELMORA_ALLOC") != null ? new AllocSampler() : null;
+        if (sampler != null) sampler.On = true;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(host.FrameTime, render: false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocatingFrames++;
+            if (frameShots > 0) shotFrames++;
+            else if (bytes > 0 && System.Environment.GetEnvironmentVariable("VELMORA_ALLOC") != null) Console.WriteLine($"  frame {i}: {bytes} bytes without a shot");
+            frameShots = 0;
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (sampler != null)
+        {
+            sampler.On = false;
+            foreach (var kv in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
+        }
+        Program.Report("match", "participants", participants, "units");
+        Program.Report("match", "alive", mode.State.LiveUnitsCount(), "units");
+        Program.Report("match", "speed", Seconds / wall, "simulated s per wall s");
+        Program.Report("match", "frame", wall / frames * 1e6, "us/frame");
+        Program.Report("match", "allocated", (double)total / frames, "bytes/frame");
+        Program.Report("match", "allocating", allocatingFrames, $"of {frames} frames");
+        Program.Report("match", "shooting", shotFrames, "frames with a shot");
+        Program.Report("match", "gen0", GC.CollectionCount(0) - gen0, "collections");
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
