@@ -77,14 +77,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("Start-up routes to \"Lobby\".", output);
         Assert.DoesNotContain("Create new user!", output);
-        Assert.True(CountNear(Png.Read(lobby), 0.35f, 0.6f, 0.65f, 0.8f, BootScene.Accent) > 5000, "no start button in the lobby");
-
         var keep = Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
             Directory.CreateDirectory(keep);
             File.Copy(loading, Path.Combine(keep, "loading.png"), true);
+            File.Copy(tutorial, Path.Combine(keep, "tutorial.png"), true);
             File.Copy(lobby, Path.Combine(keep, "lobby.png"), true);
         }
+        // The lobby's first visit opens its flag choice over the lobby screen: its title in the accent colour.
+        Assert.True(CountNear(Png.Read(lobby), 0.3f, 0.12f, 0.7f, 0.25f, BootScene.Accent) > 500, "no lobby screen");
     }
 }
