@@ -36,8 +36,6 @@ public static class Physics2D
 {
     const float MaxRayLength = 100000f;
 
-    static readonly RayCastReportFixtureDelegate s_rayAll = RayAll;
-    static readonly QueryReportFixtureDelegate s_circleQuery = CircleCandidate;
     static readonly List<RaycastHit2D> s_hits = new();
     static readonly List<Collider2D> s_found = new();
     static readonly Comparison<RaycastHit2D> s_byDistance = static (a, b) =>
@@ -95,7 +93,18 @@ public static class Physics2D
         for (int i = 0; i < s_found.Count; i++)
             s_hits.Add(new RaycastHit2D { Collider = s_found[i], Point = origin, Normal = -s_dir, Distance = 0, Fraction = 0 });
         s_found.Clear();
-        PhysicsSystem.World.RayCast(s_rayAll, origin.ToA(), (origin + s_dir * s_rayLength).ToA());
+        var input = new RayCastInput { Point1 = origin.ToA(), Point2 = (origin + s_dir * s_rayLength).ToA(), MaxFraction = 1 };
+        uint layers = (uint)layerMask;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var tree = PhysicsSystem.TreeAt(layer);
+            if (tree == null) continue;
+            s_rayTree = tree;
+            tree.RayCast(s_treeRayAll, ref input);
+        }
+        s_rayTree = null;
         s_hits.Sort(s_byDistance);
         int n = 0;
         for (int i = 0; i < s_hits.Count && n < results.Length; i++)
@@ -120,7 +129,17 @@ public static class Physics2D
         s_radius = radius;
         s_found.Clear();
         var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
-        PhysicsSystem.World.QueryAABB(s_circleQuery, ref box);
+        uint layers = (uint)layerMask;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var tree = PhysicsSystem.TreeAt(layer);
+            if (tree == null) continue;
+            s_rayTree = tree;
+            tree.Query(s_treeCircle, ref box);
+        }
+        s_rayTree = null;
         PhysicsSystem.TerrainContaining(point, layerMask, s_found);
         s_found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         int n = 0;
@@ -225,23 +244,33 @@ public static class Physics2D
         return s_best.Collider != null ? MathF.Min(max, s_best.Fraction) : max;
     }
 
-    static bool InMask(Collider2D c) => (s_mask & (1 << c.CachedLayer)) != 0;
+    static readonly BroadPhaseRayCastCallback s_treeRayAll = TreeRayAll;
+    static readonly BroadPhaseQueryCallback s_treeCircle = TreeCircle;
 
-    static bool CircleCandidate(Fixture f)
+    static bool TreeCircle(int proxyId)
     {
-        if (f.Tag is not Piece piece || !InMask(piece.Owner)) return true;
+        var piece = s_rayTree!.GetUserData(proxyId);
         Span<Vector2> q = [s_point];
-        if (PhysicsSystem.PieceOverlaps(f, q, s_radius)) s_found.Add(piece.Owner);
+        if (PhysicsSystem.PieceOverlaps(piece.Fixture, q, s_radius)) s_found.Add(piece.Owner);
         return true;
     }
 
-    static float RayAll(Fixture f, AVec point, AVec normal, float fraction)
+    static float TreeRayAll(ref RayCastInput input, int proxyId)
     {
-        if (f.Tag is not Piece piece || !InMask(piece.Owner)) return -1;
-        s_hits.Add(new RaycastHit2D
+        var piece = s_rayTree!.GetUserData(proxyId);
+        var f = piece.Fixture;
+        int n = f.Shape.ChildCount;
+        var d = input.Point2 - input.Point1;
+        for (int i = 0; i < n; i++)
         {
-            Collider = piece.Owner, Point = point.ToN(), Normal = normal.ToN(), Fraction = fraction, Distance = fraction * s_rayLength,
-        });
-        return 1;
+            if (!f.RayCast(out RayCastOutput output, ref input, i)) continue;
+            float fraction = output.Fraction;
+            s_hits.Add(new RaycastHit2D
+            {
+                Collider = piece.Owner, Point = new Vector2(input.Point1.X + d.X * fraction, input.Point1.Y + d.Y * fraction),
+                Normal = output.Normal.ToN(), Fraction = fraction, Distance = fraction * s_rayLength,
+            });
+        }
+        return input.MaxFraction;
     }
 }

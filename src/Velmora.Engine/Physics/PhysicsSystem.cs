@@ -211,7 +211,9 @@ public static partial class PhysicsSystem
         {
             if (t.LossyScale != c.PoseScale) { Rebuild(c); return; }
             var p = t.Position;
-            c.OwnStatic.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
+            var np = new AVec(p.X, p.Y);
+            if (c.OwnStatic.Enabled) c.OwnStatic.SetTransform(ref np, t.Angle * AngleMath.Deg2Rad);
+            else c.OwnStatic.SetTransformIgnoreContacts(ref np, t.Angle * AngleMath.Deg2Rad);
             UpdateProxies(c);
             return;
         }
@@ -363,7 +365,9 @@ public static partial class PhysicsSystem
             var p = t.Position;
             body = c.OwnStatic ??= s_world.CreateBody(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad, BodyType.Static);
             body.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
-            if (!body.Enabled) body.Enabled = true;
+            // A static trigger lives only in our layer trees: Aether would just pair its sensor with everything it crosses.
+            bool inBroadPhase = !c.IsTrigger;
+            if (body.Enabled != inBroadPhase) body.Enabled = inBroadPhase;
         }
         c.Rb = rb;
         c.HostBody = body;

@@ -84,13 +84,34 @@ public sealed class QueryTests : PhysicsFixture
                 int mask = masks[k % masks.Length];
                 var hit = Physics2D.Raycast(origin, dir, 15, mask);
                 int n = Physics2D.RaycastAll(origin, dir, 15, buffer, mask);
-                Assert.Equal(n > 0, hit.Hit);
-                if (n == 0) continue;
-                Assert.Equal(buffer[0].Distance, hit.Distance, 3);
-                if (buffer[0].Collider == hit.Collider) continue;
-                Assert.True(n > 1 && MathF.Abs(buffer[1].Distance - buffer[0].Distance) < 1e-4f, "a different nearest collider");
+                float expected = BruteForceDistance(origin, dir, 15, mask);
+                Assert.Equal(float.IsFinite(expected), hit.Hit);
+                Assert.Equal(hit.Hit, n > 0);
+                if (!hit.Hit) continue;
+                Assert.Equal(expected, hit.Distance, 3);
+                Assert.Equal(expected, buffer[0].Distance, 3);
             }
         }
+    }
+
+    // Every collider's fixtures tested one by one, without any tree.
+    static float BruteForceDistance(Vector2 origin, Vector2 dir, float length, int mask)
+    {
+        dir = Vector2.Normalize(dir);
+        float best = float.PositiveInfinity;
+        foreach (var c in PhysicsSystem.Colliders)
+        {
+            if (!LayerMask.Contains(mask, c.Object.Layer)) continue;
+            if (c.OverlapPoint(origin)) return 0;
+            var input = new nkast.Aether.Physics2D.Collision.RayCastInput
+            {
+                Point1 = new(origin.X, origin.Y), Point2 = new(origin.X + dir.X * length, origin.Y + dir.Y * length), MaxFraction = 1,
+            };
+            foreach (var piece in c.Pieces)
+                for (int i = 0; i < piece.Fixture.Shape.ChildCount; i++)
+                    if (piece.Fixture.RayCast(out var output, ref input, i)) best = MathF.Min(best, output.Fraction * length);
+        }
+        return best;
     }
 
     [Fact]
