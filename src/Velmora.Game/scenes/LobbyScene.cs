@@ -16,7 +16,7 @@ namespace Velmora.Scenes;
 public static class LobbyScene
 {
     public const string Name = "Lobby";
-    public const float LobbyUnitY = -1.2f, InventoryUnitY = 1.1f, LobbyBadgeY = 2.75f, InventoryBadgeY = 3.65f;
+    public const float LobbyUnitY = -1.2f, InventoryUnitY = 1.5f, LobbyBadgeY = 2.75f, InventoryBadgeY = 3.4f;
     public static readonly string[] AttributeKinds =
         ["HEALTH", "DAMAGE", "SPEED", "FIRE_COOLDOWN", "WEAPON_AMMO", "WEAPON_RELOAD_TIME", "PROJECTILE_SPEED"];
 
@@ -585,14 +585,14 @@ public static class LobbyScene
         bg.Color = PanelLight;
         var icon = Ui.CreateImage("League", bg, Color.White, new Vector2(60, 60));
         icon.PreserveAspect = true;
-        Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(130, 0));
-        var number = Label("Number", bg, "", null, 30, new Vector2(100, 60));
+        Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(210, 0));
+        var number = Label("Number", bg, "", null, 28, new Vector2(160, 60));
         number.Alignment = TextAnchor.MiddleLeft;
         number.Color = Muted;
-        Place(number.RectTransform, new Vector2(0, 0.5f), new Vector2(66, 0));
-        var name = Label("Name", bg, "", null, 30, new Vector2(380, 60));
+        Place(number.RectTransform, new Vector2(0, 0.5f), new Vector2(18 + 80, 0));
+        var name = Label("Name", bg, "", null, 30, new Vector2(340, 60));
         name.Alignment = TextAnchor.MiddleLeft;
-        Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(180 + 190, 0));
+        Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(256 + 170, 0));
         var cup = Ui.CreateImage("Cup", bg, Color.White, new Vector2(40, 40));
         cup.Sprite = art.Cup;
         Place(cup.RectTransform, new Vector2(1, 0.5f), new Vector2(-150, 0));
@@ -674,7 +674,7 @@ public static class LobbyScene
     {
         var dim = Ui.CreateImage("SelectFlag", canvas, Dim);
         dim.RectTransform.Stretch();
-        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, new Vector2(1400, 820));
+        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, new Vector2(1400, 660));
         Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var title = Label("Title", window, "CHOOSE YOUR FLAG", "SID_CHOOSE_FLAG", 52, new Vector2(1200, 80));
         title.Color = Accent;

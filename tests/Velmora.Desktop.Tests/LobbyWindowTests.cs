@@ -1,0 +1,131 @@
+using KavrinPlugin;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Rendering;
+using Velmora.Scenes;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>A table of window tests; skipped, saying why, without a display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No DISPLAY set: the window test needs a display (./run-tests starts Xvfb itself).";
+    }
+}
+
+/// <summary>The lobby in a real window at several sizes: its main view is drawn, laid out inside the window.</summary>
+public sealed class LobbyWindowTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("velmora-lobby-window-").FullName;
+    public void Dispose() { try { Directory.Delete(m_dir, true); } catch (IOException) { } }
+
+    static int CountNear(Png png, float x0, float y0, float x1, float y1, Color c)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - c.R8) <= 24 && Math.Abs(g - c.G8) <= 24 && Math.Abs(b - c.B8) <= 24) n++;
+            }
+        return n;
+    }
+
+    void StoreProfile(string data, int battles)
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDir = data, LogToConsole = false });
+        GameScenes.Register();
+        var configs = new Velmora.Engine.Core.SceneObject("Configs").AddComponent<Configs>();
+        var assets = ConfigContent.LoadAll();
+        configs.AttributeCarriers = assets.AttributeCarriers;
+        configs.start = assets.Start;
+        var user = Velmor.User.Load();
+        user.uData.battleCount = battles;
+        user.uData.name = "Velmoran";
+        user.inventory.Add(new Item("Resource", "SOFT", 640));
+        user.inventory.Add(new Item("Cups", "CUP", 160));
+        user.inventory.Add(new Item("WEAPON", "W_1", 2));
+        user.Save();
+    }
+
+    public enum View { Main, Inventory, FirstVisit, Leaderboard }
+
+    /// <summary>Boots the game in a window of the given size on the stored profile, does what the view needs, and shoots.</summary>
+    string Shoot(int width, int height, int battles, View view)
+    {
+        string data = Path.Combine(m_dir, "data-" + view + width);
+        StoreProfile(data, battles);
+        var shot = Path.Combine(m_dir, $"lobby-{view.ToString().ToLowerInvariant()}-{width}x{height}.png");
+        using (var host = new WindowHost(new WindowOptions { Width = width, Height = height, Audio = false, VSync = false, ScreenshotPath = shot, ScreenshotFrames = 200 },
+                   new HostOptions { DataDir = data, Seed = 3, LogToConsole = false, CaptureLog = true }))
+        {
+            GameScenes.Register();
+            Velmora.Engine.Core.SceneManager.LoadNow(BootScene.Name);
+            var script = new Velmora.Engine.Core.SceneObject("Script");
+            script.AddComponent<LobbyScript>().m_view = view;
+            Velmora.Engine.Core.SceneManager.KeepAcrossLoads(script);
+            Assert.Equal(0, host.Run());
+            Assert.True(LobbyGameMode.Exist && LobbyGameMode.I.IsBegun, "the lobby did not start");
+        }
+        Keep(shot);
+        return shot;
+    }
+
+    [DisplayTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2400, 1080)]
+    public void The_lobby_main_view_is_drawn_inside_the_window(int width, int height)
+    {
+        var png = Png.Read(Shoot(width, height, 3, View.Main));
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.True(CountNear(png, 0.6f, 0.75f, 1f, 1f, LobbyArt.Accent) > 2000, "no battle button at the bottom right");
+        Assert.True(CountNear(png, 0f, 0f, 0.4f, 0.2f, LobbyArt.Panel) > 2000, "no name panel at the top left");
+    }
+
+    [DisplayFact]
+    public void The_other_lobby_views_are_drawn()
+    {
+        var inventory = Png.Read(Shoot(1920, 1080, 3, View.Inventory));
+        Assert.True(CountNear(inventory, 0f, 0.6f, 1f, 1f, LobbyArt.Panel) > 20000, "no part lists at the bottom");
+        var first = Png.Read(Shoot(1920, 1080, 1, View.FirstVisit));
+        Assert.True(CountNear(first, 0.3f, 0.1f, 0.7f, 0.3f, LobbyArt.Accent) > 1000, "no flag selection title");
+        var board = Png.Read(Shoot(1920, 1080, 3, View.Leaderboard));
+        Assert.True(CountNear(board, 0.3f, 0.1f, 0.7f, 0.9f, LobbyArt.Accent) > 2000, "no player row on the board");
+    }
+
+    static void Keep(string shot)
+    {
+        var keep = Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), true);
+    }
+}
+
+/// <summary>Does what a view needs once the lobby has started.</summary>
+public sealed class LobbyScript : Velmora.Engine.Core.Component
+{
+    public LobbyWindowTests.View m_view;
+    int m_frames = -1;
+
+    protected override void OnUpdate()
+    {
+        if (!LobbyGameMode.Exist || !LobbyGameMode.I.IsBegun) return;
+        if (++m_frames != 20) return;
+        var ui = LobbyGameMode.I.UI!;
+        switch (m_view)
+        {
+            case LobbyWindowTests.View.Inventory:
+                ui.m_invButton!.MyButton!.OnClick.Invoke();
+                ui.m_inventory!.m_unitParts!.m_weaponButton!.OnClick();
+                break;
+            case LobbyWindowTests.View.Leaderboard:
+                ui.OpenLeaderBoard();
+                break;
+        }
+    }
+}
