@@ -10,17 +10,11 @@ namespace Velmora.Bench;
 /// <summary>
 /// The real match: "Combat" with 20 participants in the largest arena (LVL_5), the player's unit played by the bot
 /// routines, a view over the whole arena so every bot fights. Reports simulated seconds per wall-clock second, the
-/// frame cost, allocations per frame and how many frames allocated at all (deaths and spawns are not steady frames).
+/// frame cost, allocations per frame and how many frames allocated at all. VELMORA_ALLOC=1 lists the types of
+/// sampled allocations.
 /// </summary>
 internal static class MatchBench
 {
-    sealed class StandIn : Component, IUnitVisual
-    {
-        public Transform Muzzle => Transform;
-        public void BeginPlay(Unit a_unit) { }
-        public void EndPlay() => SceneObject.Destroy(Object);
-        public void FaceTriggerAnimation() { }
-    }
 
     const float Seconds = 60;
 
@@ -30,20 +24,8 @@ internal static class MatchBench
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 7, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
         GameScenes.Register();
         AssetRegistry.Instantiate(Configs.PATH_TO_CONFIG_PREFAB);
-        if (System.Environment.GetEnvironmentVariable("VELMORA_NOVIS") != null)
-            AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, static () =>
-            {
-                var root = SceneObject.CreateTemplate("UnitVisual");
-                root.AddComponent<StandIn>();
-                return root;
-            });
         Services.OnlineServices.Create();
-        var user = new User(User.NewInventory(), User.NewUserData());
-        user.uData.battleCount = 80;
-        var instance = new SceneObject("GameInstance").AddComponent<GameInstance>();
-        instance.Enabled = false;
-        instance.UseProfile(user);
-        SceneManager.LoadNow("Combat:LVL_5" + CombatScene.AutoSuffix);
+        SceneManager.LoadNow("Combat:LVL_5" + CombatScene.FullSuffix);
         host.RunUntil(() => CombatGameMode.Instance is { Started: true }, 2000);
         var mode = CombatGameMode.Instance!;
         mode.m_camController!.VCam!.OrthographicSize = 30;
@@ -69,7 +51,6 @@ internal static class MatchBench
             total += bytes;
             if (bytes > 0) allocatingFrames++;
             if (frameShots > 0) shotFrames++;
-            else if (bytes > 0 && System.Environment.GetEnvironmentVariable("VELMORA_ALLOC") != null) Console.WriteLine($"  frame {i}: {bytes} bytes without a shot");
             frameShots = 0;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -10,13 +10,15 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// The scene "Combat": the match mode with its parents, camera rig, pools, sounds, fade loader and the combat screen.
-/// Also "Combat:NAME" (a fixed arena) and "Combat:NAME:auto" (the player's unit played by the bot routines), for
-/// opening an arena directly.
+/// Also "Combat:NAME" (a fixed arena), "Combat:NAME:auto" (the player's unit played by the bot routines) and
+/// "Combat:NAME:auto20" (the same with the participant limit), for opening an arena directly.
 /// </summary>
 public static class CombatScene
 {
     public const string Name = GameInstance.CombatScene;
     public const string AutoSuffix = ":auto";
+    /// <summary>Autoplayed with the most participants the configuration allows (benchmarks, demos).</summary>
+    public const string FullSuffix = ":auto20";
 
     public static void Register()
     {
@@ -29,10 +31,11 @@ public static class CombatScene
             var a = arena;
             SceneManager.Register(Name + ":" + a, _ => Build(a, false));
             SceneManager.Register(Name + ":" + a + AutoSuffix, _ => Build(a, true));
+            SceneManager.Register(Name + ":" + a + FullSuffix, _ => Build(a, true, int.MaxValue));
         }
     }
 
-    public static CombatGameMode Build(string a_arena, bool a_autoPlay)
+    public static CombatGameMode Build(string a_arena, bool a_autoPlay, int a_participants = 0)
     {
         UiPrefabs.AddLoader(covered: true);
         // Opened on its own (not through the boot scene) the match still has its ads and analytics.
@@ -63,6 +66,7 @@ public static class CombatScene
         mode.m_camController = rig;
         mode.m_forcedArena = a_arena;
         mode.m_autoPlay = a_autoPlay;
+        mode.m_participants = a_participants;
         mode.m_ui = BuildScreen();
         return mode;
     }

@@ -45,6 +45,8 @@ public class CombatGameMode : AManager<CombatGameMode>
     public bool m_autoPlay;
     /// <summary>An arena to play instead of a random one (outside the tutorial); empty for a random one.</summary>
     public string m_forcedArena = "";
+    /// <summary>Participants instead of the configured curve (clamped to its limits); 0 follows the curve.</summary>
+    public int m_participants;
 
     [NonSerialized] bool m_started;
     [NonSerialized] bool m_closing;
@@ -97,7 +99,9 @@ public class CombatGameMode : AManager<CombatGameMode>
             m_rateUsCTR = GetComponent<RateUsController>();
             await Configs.Load(DestroyToken);
             var user = GameInstance.Exist ? GameInstance.I.User : null;
-            int n = Configs.I.combat.GetEnemiesAmount(user?.uData.battleCount ?? 0);
+            var combat = Configs.I.combat;
+            int n = m_participants > 0 ? Math.Clamp(m_participants, 2, Math.Max(2, combat.playersInCombatLimit))
+                : combat.GetEnemiesAmount(user?.uData.battleCount ?? 0);
             m_state = new CombatGameState(n);
             await LoadEnvironmentTask();
             if (m_env == null) throw new MatchStartException(EnvironmentMissing, logged: true);
