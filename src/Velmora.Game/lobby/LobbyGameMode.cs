@@ -48,6 +48,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     [NonSerialized] bool m_leaving;
     [NonSerialized] bool m_begun;
     [NonSerialized] Action<string>? m_infoRoute;
+    [NonSerialized] RateUsController? m_rateUsCTR;
 
     public UILobby? UI => m_ui;
     public Item? SelectedItem { get => m_selectedItem; set => m_selectedItem = value; }
@@ -84,6 +85,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
 
     public async Task BeginPlayTask()
     {
+        m_rateUsCTR = Object.GetComponent<RateUsController>();
         var user = Profile;
         user?.Save();
         try { await Configs.Load(DestroyToken); }
@@ -301,7 +303,11 @@ public class LobbyGameMode : AManager<LobbyGameMode>
         I.m_ui?.InfoPanel?.ShowInfoPanel(SID);
     }
 
-    public void RateUsCheck() => Log.Error("Unable to find Rate Us Controller component!", Object);
+    public void RateUsCheck()
+    {
+        if (m_rateUsCTR != null && m_rateUsCTR.IsAlive) m_rateUsCTR.ShowRateUs(0, false, 0);
+        else Log.Error("Unable to find Rate Us Controller component!", Object);
+    }
 }
 
 /// <summary>Scrolls the lobby's background endlessly: a jump to the start, then a linear pass to the left.</summary>

@@ -21,7 +21,7 @@ public sealed class LobbyInventoryTests : LobbyTest
         Boot();
         OpenInventory();
         Assert.True(Screen.IsInventoryOpen);
-        foreach (var hidden in new[] { "InventoryButton", "UnitTouchArea", "CombatButton", "TopBar/SettingsButton", "TopBar/NamePanel", "TopBar/LeaderBoardButton" })
+        foreach (var hidden in new[] { "InventoryButton", "UnitTouchArea", "CombatButton", "TopBar/SettingsButton", "TopBar/NamePanel" })
             Assert.False(Ui.Find("LobbyCanvas/" + hidden).Object.ActiveSelf, hidden);
         Assert.True(Inventory.InfoItemPanel!.ActiveSelf);
         Assert.True(Inventory.ItemsLists[0].Object.ActiveSelf);

@@ -291,4 +291,37 @@ public sealed class LobbyScreensTests : LobbyTest
         Assert.False(Prefs.HasKey("UserData_cr"));
         Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_lobby_is_usable_from_the_keyboard()
+    {
+        var user = Boot();
+        Ui.PressKey(Key.I);
+        Host.RunSeconds(0.5f);
+        Assert.True(Screen.IsInventoryOpen);
+        Ui.PressKey(Key.Digit2);
+        Assert.Equal("WEAPON", Screen.CurrentTypeOfItemsList);
+        Ui.PressKey(Key.Right);                                   // the next weapon, previewed
+        Assert.Equal("W_2", Mode.unitData.weaponId);
+        Ui.PressKey(Key.Escape);
+        Host.RunSeconds(0.5f);
+        Assert.False(Screen.IsInventoryOpen);
+        Assert.Equal("W_1", Mode.unitData.weaponId);
+
+        Click("LobbyCanvas/TopBar/NamePanel/NameField");          // while the name is edited, keys are text
+        Ui.Type("i");
+        Ui.PressKey(Key.I);
+        Host.Run(2);
+        Assert.False(Screen.IsInventoryOpen);
+        Ui.PressKey(Key.Enter);
+        Assert.Equal("Testeri", user.uData.name);
+
+        Ui.PressKey(Key.L);
+        Host.RunSeconds(0.6f);
+        Assert.True(Board.Object.ActiveSelf);
+        Ui.PressKey(Key.Escape);
+        Assert.False(Board.Object.ActiveSelf);
+        Ui.PressKey(Key.Enter);
+        Assert.True(Mode.IsLeaving);
+    }
 }

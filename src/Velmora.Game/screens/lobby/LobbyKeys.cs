@@ -13,12 +13,17 @@ namespace Velmora;
 public class LobbyKeys : Component
 {
     public UILobby? m_ui;
+    [NonSerialized] bool m_wasEditing;
 
     protected override void OnUpdate()
     {
         var ui = m_ui;
         if (ui == null || !LobbyGameMode.Exist || !LobbyGameMode.I.IsBegun || LobbyGameMode.I.IsLeaving) return;
-        if (UiSystem.Selected is InputField { IsFocused: true }) return;
+        // The Enter that ends editing the name ends the field's focus in this same frame; it is not a battle command.
+        bool editing = UiSystem.Selected is InputField { IsFocused: true };
+        bool wasEditing = m_wasEditing;
+        m_wasEditing = editing;
+        if (editing || wasEditing) return;
         var board = ui.m_leaderBoard;
         var settings = ui.m_settingPanel;
         bool boardOpen = board != null && board.Object.ActiveSelf;
@@ -31,8 +36,16 @@ public class LobbyKeys : Component
             return;
         }
         if (boardOpen || settingsOpen) return;
+        // The flag is picked by pointer first; during the tutorial only its next step is offered.
+        if (ui.m_selectFlag != null && ui.m_selectFlag.Object.ActiveInHierarchy) return;
+        bool tutor = LobbyGameMode.I.isTutor;
         if (!ui.IsInventoryOpen)
         {
+            if (tutor)
+            {
+                if (Input.GetKeyDown(Key.I)) ui.m_invButton?.MyButton?.OnClick.Invoke();
+                return;
+            }
             if (Input.GetKeyDown(Key.Enter)) ui.m_lobbyCombatButton?.MyButton?.OnClick.Invoke();
             else if (Input.GetKeyDown(Key.I)) ui.m_invButton?.MyButton?.OnClick.Invoke();
             else if (Input.GetKeyDown(Key.L)) ui.OpenLeaderBoard();

@@ -60,8 +60,6 @@ public class UILobby : Velmora.Engine.Core.Component
         SetShown(m_settingButton, !a_on);
         SetShown(m_lobbyCombatButton, !a_on);
         SetShown(m_changeNamePanel, !a_on);
-        // An open leaderboard saves the profile; keeping it out of the inventory view keeps previews out of saves.
-        if (m_leaderBoardButton != null) m_leaderBoardButton.Object.SetActive(!a_on);
         m_inventory?.InfoItemPanel?.SetActive(a_on);
         m_pedestal?.ToggleInventory(a_on);
         ShowPurchaseUpgradePanel(a_on);
@@ -160,12 +158,12 @@ public class UILobbyCombatButton : UIButtonClick
 /// <summary>Opens the settings: in combat through the combat screen, in the lobby through the lobby screen.</summary>
 public class UISettingButton : UIButtonClick
 {
-    /// <summary>The combat screen's way to its settings (it also freezes the game); set while a match runs.</summary>
+    /// <summary>The combat screen's way to its settings (it also freezes the game); the combat screen sets it.</summary>
     public static Action? CombatSettingsRoute;
 
     protected override void OnButtonClick()
     {
-        if (CombatSettingsRoute != null) CombatSettingsRoute();
+        if (CombatGameMode.Exist) CombatSettingsRoute?.Invoke();
         else if (LobbyGameMode.Exist) LobbyGameMode.I.UI?.ToggleLobbySettings();
     }
 }

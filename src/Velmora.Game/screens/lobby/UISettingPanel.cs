@@ -17,6 +17,7 @@ public class UITutorControlSwitcher : PopupPanel
     public Image? m_AllDirectionBackground;
     public List<Color> m_controlsColors = [new(0.3f, 0.34f, 0.45f), new(0.96f, 0.72f, 0.24f)];
     [NonSerialized] protected bool m_isFirstOpen = true;
+    [NonSerialized] bool m_firstOpenAtCreation = true;
     [NonSerialized] bool m_buttonsInit;
 
     protected static bool InCombat => CombatGameMode.Exist;
@@ -26,10 +27,21 @@ public class UITutorControlSwitcher : PopupPanel
 
     public PlayerController_Move? PlayerMove => m_playerMove;
 
+    [NonSerialized] bool m_shownOnce;
+
     protected override void OnCreated()
     {
         base.OnCreated();
         InitButton();
+    }
+
+    // Whether the match is the tutorial is known only once the match has started; the first showing decides the colours.
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (m_shownOnce) return;
+        m_shownOnce = true;
+        if (InCombat ? !(IsTutorialMatch && m_firstOpenAtCreation) : !m_firstOpenAtCreation) SetStartColor();
     }
 
     protected override void OnDestroyed()
@@ -41,12 +53,7 @@ public class UITutorControlSwitcher : PopupPanel
 
     public virtual void InitButton()
     {
-        if (InCombat)
-        {
-            m_isFirstOpen = IsTutorialMatch && m_isFirstOpen;
-            if (!m_isFirstOpen) SetStartColor();
-        }
-        else if (!m_isFirstOpen) SetStartColor();
+        m_firstOpenAtCreation = m_isFirstOpen;
         if (!m_buttonsInit)
         {
             m_controllerTwoSides?.OnClick.AddListener(OnTwoSidesControllerClick);
