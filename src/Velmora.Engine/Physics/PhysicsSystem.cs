@@ -60,7 +60,7 @@ public static partial class PhysicsSystem
         StepCount++;
         RunFixedUpdates();
         Flush();
-        ApplyGravityScale();
+        ApplyGravityScale(dt);
         s_world.Step(dt);
         CopyPoses();
         TriggerPass();
@@ -78,18 +78,32 @@ public static partial class PhysicsSystem
         s_fixed.RemoveAll(static l => l == null);
     }
 
-    static void ApplyGravityScale()
+    static void ApplyGravityScale(float dt)
     {
         var g = s_world.Gravity;
+        bool fast = false;
         for (int i = 0; i < s_bodies.Count; i++)
         {
             var rb = s_bodies[i];
             var b = rb.Body!;
-            if (rb.BodyType != RigidbodyType2D.Dynamic || rb.GravityScale == 1f || !b.Awake) continue;
+            if (rb.BodyType == RigidbodyType2D.Static || !b.Awake) continue;
+            fast = fast || MayTunnel(rb, b, dt);
+            if (rb.BodyType != RigidbodyType2D.Dynamic || rb.GravityScale == 1f) continue;
             float k = b.Mass * (rb.GravityScale - 1f);
             var f = new AVec(g.X * k, g.Y * k);
             b.ApplyForce(ref f);
         }
+        // Aether's time-of-impact pass runs over every contact of every moving body and allocates as it goes; it only
+        // matters for a step in which some body may cross half its own thickness.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = fast;
+    }
+
+    static bool MayTunnel(Rigidbody2D rb, Body b, float dt)
+    {
+        if (rb.IsBullet) return true;
+        var v = b.LinearVelocity;
+        float reach = (MathF.Sqrt(v.X * v.X + v.Y * v.Y) + MathF.Abs(b.AngularVelocity) * rb.CcdReach) * dt;
+        return reach > 0.5f * rb.CcdThickness;
     }
 
     static void CopyPoses()
@@ -505,6 +519,7 @@ public static partial class PhysicsSystem
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         PhysicsSettings.Reset();
         PhysicsDebug.Reset();
     }

@@ -30,6 +30,9 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal readonly List<Collider2D> Colliders = new();
     [NonSerialized] Vector2 m_velocity;
     [NonSerialized] float m_angularVelocity;
+    // Thinnest solid piece and farthest solid point from the body's origin, for the continuous-collision choice.
+    [NonSerialized] internal float CcdThickness;
+    [NonSerialized] internal float CcdReach;
     [NonSerialized] internal bool HasMoveTarget;
     [NonSerialized] internal Vector2 MoveTarget;
     [NonSerialized] internal bool HasRotationTarget;
@@ -240,8 +243,43 @@ public sealed class Rigidbody2D : Component
                 if (s.Density != d) s.Density = d;
             }
         }
+        MeasureForContinuous();
         b.ResetMassData();
         if (m_bodyType == RigidbodyType2D.Dynamic && MathF.Abs(b.Mass - m_mass) > 1e-6f * m_mass) b.Mass = m_mass;
+    }
+
+    void MeasureForContinuous()
+    {
+        float thin = float.MaxValue, reach = 0;
+        var identity = nkast.Aether.Physics2D.Common.Transform.Identity;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var pieces = Colliders[i].Pieces;
+            for (int k = 0; k < pieces.Count; k++)
+            {
+                var f = pieces[k].Fixture;
+                if (f.IsSensor) continue;
+                var shape = f.Shape;
+                if (shape is nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle)
+                {
+                    thin = MathF.Min(thin, circle.Radius);
+                    reach = MathF.Max(reach, circle.Position.Length()); // turning moves a circle by its centre only
+                    continue;
+                }
+                // Polygons and edges by their box in body space; an edge has no thickness and keeps continuous collision.
+                for (int c = 0; c < shape.ChildCount; c++)
+                {
+                    shape.ComputeAABB(out var box, ref identity, c);
+                    var e = box.Extents;
+                    thin = MathF.Min(thin, MathF.Min(e.X, e.Y));
+                    float rx = MathF.Max(MathF.Abs(box.LowerBound.X), MathF.Abs(box.UpperBound.X));
+                    float ry = MathF.Max(MathF.Abs(box.LowerBound.Y), MathF.Abs(box.UpperBound.Y));
+                    reach = MathF.Max(reach, MathF.Sqrt(rx * rx + ry * ry));
+                }
+            }
+        }
+        CcdThickness = thin; // no solid piece: sensors take no part in time of impact
+        CcdReach = reach;
     }
 
     static BodyType Map(RigidbodyType2D t) => t switch

@@ -93,6 +93,23 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(new Vector2(0, 7), rb.Velocity);
     }
 
+    [Theory]
+    [InlineData(0.2f, 40f)]  // a thin wall and a shot that crosses it several times over in one step
+    [InlineData(0.05f, 15f)]
+    public void A_fast_ball_does_not_pass_a_thin_wall_while_slow_bodies_sit_around(float wall, float speed)
+    {
+        var w = Obj("wall", 3, 0, Environment); Box(w, wall, 6);
+        var floor = Obj("floor", 0, -5, Environment); Box(floor, 40, 1);
+        for (int i = 0; i < 4; i++) { var rest = Obj("rest" + i, -8 + i, -4, Unit); Body(rest); Circle(rest, 0.4f); }
+        var ball = Obj("ball", 0, 0, Unit);
+        var rb = Body(ball, gravityScale: 0);
+        Circle(ball, 0.1f);
+        Host.RunSeconds(1); // the resting bodies settle: no step needs continuous collision
+        rb.Velocity = new Vector2(speed, 0);
+        Host.RunSeconds(0.5f);
+        Assert.True(ball.Transform.Position.X < 3, $"the ball went through to x = {ball.Transform.Position.X}");
+    }
+
     [Fact]
     public void A_pooled_body_comes_back_without_allocating_still_at_its_pose_and_still_solid()
     {
