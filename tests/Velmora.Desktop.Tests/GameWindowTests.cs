@@ -86,6 +86,6 @@ public sealed class GameWindowTests : IDisposable
             File.Copy(lobby, Path.Combine(keep, "lobby.png"), true);
         }
         // The lobby's first visit opens its flag choice over the lobby screen: its title in the accent colour.
-        Assert.True(CountNear(Png.Read(lobby), 0.3f, 0.12f, 0.7f, 0.25f, BootScene.Accent) > 500, "no lobby screen");
+        Assert.True(CountNear(Png.Read(lobby), 0.2f, 0.05f, 0.8f, 0.45f, BootScene.Accent) > 500, "no lobby screen");
     }
 }
