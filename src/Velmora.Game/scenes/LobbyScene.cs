@@ -464,6 +464,12 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- settings
 
+    /// <summary>A settings pop-up (inactive) on <paramref name="popups"/>, as the lobby has it; the combat screen may use the same.</summary>
+    public static UISettingPanel BuildSettingsPanel(Canvas popups) => BuildSettings(popups, new Art());
+
+    /// <summary>A leaderboard pop-up (inactive) on <paramref name="popups"/>, as the lobby has it; the combat end screen may use the same.</summary>
+    public static LeaderBoard BuildLeaderBoardPanel(Canvas popups) => BuildLeaderBoard(popups, new Art());
+
     static UISettingPanel BuildSettings(Canvas popups, Art art)
     {
         var (root, window) = PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
@@ -675,7 +681,7 @@ public static class LobbyScene
         var dim = Ui.CreateImage("SelectFlag", canvas, Dim);
         dim.RectTransform.Stretch();
         var window = RoundedImage("Window", dim, LobbyArt.Panel, art, new Vector2(1400, 660));
-        Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Place(window.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 80));
         var title = Label("Title", window, "CHOOSE YOUR FLAG", "SID_CHOOSE_FLAG", 52, new Vector2(1200, 80));
         title.Color = Accent;
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70));
@@ -707,7 +713,7 @@ public static class LobbyScene
 
         var slide = window.Object.AddComponent<UIShowHideElement>();
         slide.bMove = true;
-        slide.ShownPosition = Vector2.Zero;
+        slide.ShownPosition = new Vector2(0, 80);
         slide.HiddenPosition = new Vector2(0, -1200);
         slide.Ease = Engine.Tweening.Ease.OutBack;
         slide.Duration = 0.45f;
