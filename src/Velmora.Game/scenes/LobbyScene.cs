@@ -473,6 +473,8 @@ public static class LobbyScene
     static UISettingPanel BuildSettings(Canvas popups, Art art)
     {
         var (root, window) = PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
+        // Wired while inactive: the panel sets itself up when first shown, with every reference in place.
+        root.SetActive(false);
         var panel = root.AddComponent<UISettingPanel>();
         WirePopup(panel, root, window);
 
@@ -536,6 +538,7 @@ public static class LobbyScene
     static LeaderBoard BuildLeaderBoard(Canvas popups, Art art)
     {
         var (root, window) = PopupShell("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
+        root.SetActive(false);
         var board = root.AddComponent<LeaderBoard>();
         WirePopup(board, root, window);
         board.CloseButton = null;
