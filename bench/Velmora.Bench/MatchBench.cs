@@ -66,6 +66,13 @@ internal static class MatchBench
         Program.Report("match", "allocated", (double)total / frames, "bytes/frame");
         Program.Report("match", "allocating", allocatingFrames, $"of {frames} frames");
         Program.Report("match", "shooting", shotFrames, "frames with a shot");
+
+        // The same scene with nobody acting: units held on their ground, walking sway, blinks, the zone's climb, the camera.
+        foreach (var c in mode.State.controllers!) if (c.IsAlive) c.Toggle(false);
+        for (int i = 0; i < 300; i++) host.Frame(host.FrameTime, render: false);
+        long idle = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) host.Frame(host.FrameTime, render: false);
+        Program.Report("match", "idle.allocated", (GC.GetAllocatedBytesForCurrentThread() - idle) / 1000.0, "bytes/frame");
         Program.Report("match", "gen0", GC.CollectionCount(0) - gen0, "collections");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
