@@ -100,7 +100,14 @@ public static partial class UiSystem
         }
     }
 
-    static bool IsRoot(Canvas c) => c.Object.Transform.Parent == null;
+    // A canvas below no other canvas draws and takes input on its own, wherever it hangs in the hierarchy
+    // (an ads or services object may carry one); a nested canvas is part of its root's tree.
+    static bool IsRoot(Canvas c)
+    {
+        for (var p = c.Object.Transform.Parent; p != null; p = p.Parent)
+            if (p.Object.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
 
     // ---- frame ----
 

@@ -46,6 +46,20 @@ public sealed class InputRoutingTests : IDisposable
         Assert.False(UiSystem.IsPointerOverUi());
     }
 
+    [Fact]
+    public void A_canvas_under_a_plain_object_draws_and_takes_clicks_over_lower_canvases()
+    {
+        var (_, _, hudClicks) = Hud();
+        var holder = new SceneObject("Services");
+        var cover = Ui.CreateCanvas("Cover", 100);
+        cover.Transform.SetParent(holder.Transform, false);
+        var close = Ui.CreateButton("Close", cover, new Vector2(400, 200));
+        int closes = 0;
+        close.OnClick.AddListener(() => closes++);
+        m_ui.Click(m_ui.CenterOf("Canvas/Hud"));
+        Assert.Equal((0, 1), (hudClicks[0], closes));
+    }
+
     [Theory]
     [InlineData("disabled component")]
     [InlineData("not interactable")]
