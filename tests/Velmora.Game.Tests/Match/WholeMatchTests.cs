@@ -25,6 +25,19 @@ public class WholeMatchTests(ITestOutputHelper output)
     [MemberData(nameof(Rows))]
     public void A_seeded_match_of_eight_bots_and_the_autoplayed_player_ends_with_a_winner_and_pays_once(string arena, int seed)
     {
+        var outcome = Play(arena, seed);
+        output.WriteLine(outcome);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_match()
+    {
+        Assert.Equal(Play("LVL_2", 11), Play("LVL_2", 11));
+    }
+
+    /// <summary>Plays one match to its end, checking the units as it goes; answers a summary of the outcome.</summary>
+    string Play(string arena, int seed)
+    {
         using var rig = new MatchRig(seed: seed, battles: EightPlayerBattles);
         Assert.Equal(8, Configs.I.combat.GetEnemiesAmount(EightPlayerBattles));
         int soft = rig.Soft, cups = rig.Cups;
@@ -38,10 +51,20 @@ public class WholeMatchTests(ITestOutputHelper output)
         int solid = terrain.Mask!.CountSolid();
         float limit = env.m_waitingTime + env.m_allClimbingTime + 10f;
         int frames = 0, maxFrames = (int)(limit / 0.02f);
+        int playerKills = 0;
+        mode.e_onUnitDead += u => { if (u.LastAttackerID == 0) playerKills++; };
         while (frames < maxFrames)
         {
-            rig.Host.Run(25);
-            frames += 25;
+            rig.Host.Run(5);
+            frames += 5;
+            foreach (var u in rig.State.units)
+            {
+                if (!u.IsAlive) continue;
+                var h = u.GetAttribute(Velmora.GAS.Attribute.EType.HEALTH);
+                Assert.InRange(h.current, h.min, h.max);
+                Assert.Equal(h.current > 0, u.Live);
+            }
+            Assert.Equal(playerKills, rig.State.killedOpponents);
             if (mode.CompletedEnds > 0) break;
         }
         Assert.True(mode.CompletedEnds > 0, $"{arena}/{seed}: the match ended within {limit} s");
@@ -62,7 +85,8 @@ public class WholeMatchTests(ITestOutputHelper output)
         Assert.True(Prefs.HasKey(User.UserDataKey + Persistence.EncryptedSuffix));
         Assert.Empty(MatchRig.Errors());
         Assert.True(terrain.Mask.CountSolid() < solid, "blasts holed the terrain");
-        output.WriteLine($"{arena} seed {seed}: {(won ? "won" : "lost")} at place {rig.State.placeInGame} with {rig.State.killedOpponents} kills; " +
-                         $"{frames * 0.02f:F0} s simulated in {clock.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"  played in {clock.Elapsed.TotalSeconds:F1} s of wall time");
+        return $"{arena} seed {seed}: {(won ? "won" : "lost")} at place {rig.State.placeInGame} with {rig.State.killedOpponents} kills " +
+               $"after {frames * 0.02f:F1} s, soft +{rig.Soft - soft}, cups {rig.Cups - cups:+0;-0;0}";
     }
 }
