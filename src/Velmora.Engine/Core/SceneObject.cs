@@ -32,7 +32,16 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get => m_layer; set { if (m_layer != value) { m_layer = value; LayerChanges++; } } }
+    /// <summary>0..31; anything else (an unknown layer name looked up as -1) is refused with an error and leaves the layer as it was.</summary>
+    public int Layer
+    {
+        get => m_layer;
+        set
+        {
+            if ((uint)value >= 32) { Log.Error($"Layer {value} of '{Name}' is outside 0..31; is the layer defined?", this); return; }
+            if (m_layer != value) { m_layer = value; LayerChanges++; }
+        }
+    }
     int m_layer;
     /// <summary>Counts layer changes of all objects, so the physics system rescans layers only after one.</summary>
     internal static int LayerChanges;

@@ -164,6 +164,15 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_layer_is_refused_and_logged()
+    {
+        var obj = new SceneObject("o") { Layer = 3 };
+        obj.Layer = Layers.NameToLayer("NoSuchLayer");
+        Assert.Equal(3, obj.Layer);
+        Assert.True(Log.Contains("outside 0..31", LogLevel.Error));
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_placement_when_asked()
     {
         var parent = new SceneObject("p");
