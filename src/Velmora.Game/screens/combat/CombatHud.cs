@@ -1,0 +1,393 @@
+using System.Numerics;
+using KavrinPlugin;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>
+/// Builds the combat screen for the 1920 x 1080 reference: every widget is anchored to the edge or the centre it
+/// belongs to, so other window sizes and shapes keep the corners in their corners.
+/// </summary>
+public static partial class CombatHud
+{
+    public const string CanvasName = "CombatHud";
+    public const int SortOrder = 10;
+
+    sealed class Art
+    {
+        public readonly Sprite Box = HudStyle.RoundedBox(), Disc = HudStyle.Disc(), Ring = HudStyle.Ring(), Arrow = HudStyle.Arrow(),
+            Shell = HudStyle.Shell(), Skull = HudStyle.Skull(), Person = HudStyle.Person(), Gear = HudStyle.Gear(),
+            Coin = HudStyle.Coin(), Cup = HudStyle.Cup(), AdMark = HudStyle.AdMark();
+    }
+
+    /// <summary>The whole screen; it becomes active (and its components start) when built.</summary>
+    public static UICombat Build()
+    {
+        var art = new Art();
+        var canvas = Ui.CreateCanvas(CanvasName, SortOrder);
+        canvas.Object.SetActive(false);
+        canvas.Object.AddComponent<FitReferenceCanvas>();
+        var root = canvas.RectTransform;
+
+        var bars = Stretch("UnitBars", root);
+        bars.Object.AddComponent<UnitBarsLayer>().m_barTemplate = BarTemplate(art);
+
+        var markers = Stretch("Markers", root);
+        var directions = markers.Object.AddComponent<UIUnitDirections>();
+        directions.m_indicationParent = markers.Transform;
+        directions.m_indicationPrefab = MarkerTemplate(art).GetComponent<UIUnitDirectionIndication>();
+
+        BuildControls(root, art);
+
+        var hud = canvas.Object.AddComponent<UICombat>();
+        var top = Box("TopBar", root, art, HudStyle.Panel, new Vector2(0, 1), new Vector2(36, -30), new Vector2(430, 104), new Vector2(0, 1));
+        var opponents = top.Object.AddComponent<UIOpponents>();
+        Icon("AliveIcon", top, art.Person, HudStyle.Ink, new Vector2(0, 0.5f), new Vector2(56, 0), 64);
+        opponents.m_alivepOponentsText = Number("Alive", top, "0", 60, new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(110, 80));
+        var skull = Icon("KillsIcon", top, art.Skull, HudStyle.Danger, new Vector2(0, 0.5f), new Vector2(260, 0), 66);
+        opponents.m_killedOpponentsText = Number("Kills", top, "0", 60, new Vector2(0, 0.5f), new Vector2(364, 0), new Vector2(110, 80));
+        hud.m_opponents = opponents;
+
+        var settings = Box("SettingsButton", root, art, HudStyle.Panel, new Vector2(1, 1), new Vector2(-36, -30), new Vector2(104, 104), new Vector2(1, 1));
+        Icon("Gear", settings, art.Gear, HudStyle.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, 68);
+        var settingButton = settings.Object.AddComponent<Button>();
+        settingButton.TargetGraphic = settings.Object.GetComponent<Image>();
+        hud.m_settingButton = settingButton;
+
+        hud.m_ammoIndicationPanel = BuildAmmo(root, art);
+
+        var kills = Ui.CreateRect("KillMarks", root, new Vector2(10, 10));
+        kills.Anchor(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(10, 10));
+        var playerKills = kills.Object.AddComponent<UIPlayerKills>();
+        playerKills.m_killedTransform = skull.Transform;
+        playerKills.m_killsGO = KillMarkTemplate(art);
+        hud.m_playerKills = playerKills;
+
+        hud.m_unitDirections = directions;
+        hud.m_waitForPlayers = BuildWaiting(root, art);
+        hud.m_revive = BuildRevive(root, art);
+        hud.m_combatEnd = BuildEnd(root, art);
+        BuildExtras(hud, root);
+
+        canvas.Object.SetActive(true);
+        return hud;
+    }
+
+    static partial void BuildExtras(UICombat a_hud, RectTransform a_root);
+
+    // ---- pieces ----
+
+    static SceneObject BarTemplate(Art art)
+    {
+        var bar = SceneObject.CreateTemplate("Bar");
+        var rt = bar.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(130, 44);
+        bar.AddComponent<UIUnitAmmoIndication>();
+        var health = Ui.CreateRect("Health", rt, new Vector2(130, 16));
+        var slider = health.Object.AddComponent<Slider>();
+        slider.Interactable = false;
+        var back = Image("Back", health, art.Box, HudStyle.Shade, sliced: true);
+        back.RectTransform.Stretch();
+        back.RectTransform.SizeDelta = new Vector2(6, 6);
+        var fill = Image("Fill", health, null, HudStyle.Danger);
+        fill.RectTransform.Stretch();
+        slider.FillRect = fill.RectTransform;
+        var value = Text("Value", health, "", 22, HudStyle.Ink, TextAnchor.LowerCenter, bold: true);
+        value.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(40, 26));
+        return bar;
+    }
+
+    static SceneObject MarkerTemplate(Art art)
+    {
+        var marker = SceneObject.CreateTemplate("Marker");
+        var rt = marker.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(10, 10);
+        var arrow = Image("Arrow", rt, art.Arrow, HudStyle.Danger);
+        arrow.RectTransform.SizeDelta = new Vector2(112, 112);
+        var portrait = Image("Portrait", arrow.RectTransform, art.Disc, HudStyle.Panel);
+        portrait.RectTransform.SizeDelta = new Vector2(58, 58);
+        var icon = Image("Icon", portrait.RectTransform, art.Person, HudStyle.Danger);
+        icon.RectTransform.SizeDelta = new Vector2(38, 38);
+        var indication = marker.AddComponent<UIUnitDirectionIndication>();
+        indication.m_rotateTowardDirection = arrow.Transform;
+        indication.m_doNotRotateTowardDirection = portrait.Transform;
+        return marker;
+    }
+
+    static SceneObject KillMarkTemplate(Art art)
+    {
+        var mark = SceneObject.CreateTemplate("KillMark");
+        var rt = mark.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(150, 150);
+        var disc = mark.AddComponent<Image>();
+        disc.Sprite = art.Disc;
+        disc.Color = HudStyle.Danger;
+        disc.RaycastTarget = false;
+        Image("Skull", rt, art.Skull, HudStyle.Ink).RectTransform.SizeDelta = new Vector2(100, 100);
+        return mark;
+    }
+
+    static void BuildControls(RectTransform root, Art art)
+    {
+        var controls = Stretch("Controls", root);
+        controls.Object.SetActive(false);
+        var input = controls.Object.AddComponent<UIPlayerInput>();
+        input.m_leftTwoDir = Stick("MoveTwoSides", controls, art, left: true, JoystickAxes.Horizontal);
+        input.m_leftTwoDir.BindKeys(new JoystickKeys(Key.A, Key.D)).BindStick(GamepadStick.Left);
+        input.m_leftAllDir = Stick("MoveAllDirections", controls, art, left: true, JoystickAxes.Both);
+        input.m_leftAllDir.BindKeys(JoystickKeys.Wasd).BindKeys(JoystickKeys.Arrows).BindStick(GamepadStick.Left);
+        input.m_right = Stick("Aim", controls, art, left: false, JoystickAxes.Both);
+        input.m_right.BindStick(GamepadStick.Right);
+        controls.Object.SetActive(true);
+    }
+
+    static Joystick Stick(string name, RectTransform parent, Art art, bool left, JoystickAxes axes)
+    {
+        // The press area is the lower outer part of the screen on that side; the ring rests in its corner.
+        var area = Image(name, parent, null, Color.Clear);
+        var rt = area.RectTransform;
+        rt.Set(left ? Vector2.Zero : new Vector2(0.6f, 0), left ? new Vector2(0.4f, 0.7f) : new Vector2(1, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var ring = Image("Base", rt, art.Ring, new Color(1, 1, 1, 0.35f));
+        ring.RectTransform.Set(left ? Vector2.Zero : new Vector2(1, 0), left ? Vector2.Zero : new Vector2(1, 0), new Vector2(0.5f, 0.5f),
+            new Vector2(left ? 270 : -270, 250), new Vector2(300, 300));
+        var knob = Image("Handle", ring.RectTransform, art.Disc, axes == JoystickAxes.Horizontal || left ? new Color(1, 1, 1, 0.6f) : HudStyle.Danger * new Color(1, 1, 1, 0.8f));
+        knob.RectTransform.SizeDelta = new Vector2(130, 130);
+        var stick = area.Object.AddComponent<Joystick>();
+        stick.Base = ring.RectTransform;
+        stick.Handle = knob.RectTransform;
+        stick.Axes = axes;
+        stick.Mode = JoystickMode.Floating;
+        return stick;
+    }
+
+    static UIAmmoIndicationPanel BuildAmmo(RectTransform root, Art art)
+    {
+        var panel = Box("Ammo", root, art, HudStyle.Panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(420, 140), new Vector2(0.5f, 0));
+        var icons = Ui.CreateRect("Icons", panel);
+        icons.Stretch();
+        var row = icons.Object.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        var ammo = panel.Object.AddComponent<UIAmmoIndicationPanel>();
+        ammo.m_iconsParent = icons;
+
+        var slot = SceneObject.CreateTemplate("AmmoSlot");
+        var srt = slot.AddComponent<RectTransform>();
+        srt.SizeDelta = new Vector2(62, 110);
+        Image("Back", srt, art.Box, HudStyle.PanelLight, sliced: true).RectTransform.Stretch();
+        var reload = Image("Reload", srt, null, HudStyle.Accent * new Color(1, 1, 1, 0.45f));
+        reload.RectTransform.Stretch();
+        reload.RectTransform.SizeDelta = new Vector2(-10, -10);
+        reload.Type = ImageType.Filled;
+        reload.FillMethod = FillMethod.Vertical;
+        reload.FillOrigin = FillOrigin.Bottom;
+        reload.FillAmount = 0;
+        var shell = Image("Icon", srt, art.Shell, HudStyle.Accent);
+        shell.RectTransform.SizeDelta = new Vector2(44, 88);
+        ammo.m_iconTemplate = slot;
+        return ammo;
+    }
+
+    static UICombatWaitForPlayers BuildWaiting(RectTransform root, Art art)
+    {
+        var screen = Stretch("WaitForPlayers", root);
+        screen.Object.SetActive(false);
+        Image("Dim", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 400), new Vector2(0.5f, 0.5f));
+        Label("Title", box, "SID_WAITING_FOR_PLAYERS", 54, HudStyle.InkDim, new Vector2(0, 110), new Vector2(880, 80));
+        var wait = screen.Object.AddComponent<UICombatWaitForPlayers>();
+        wait.m_playersText = Number("Players", box, "1 / 2", 130, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(880, 170));
+        wait.m_textColor = [HudStyle.Good, HudStyle.Accent, HudStyle.Ink];
+        wait.m_waitTimeRange = new Vector2(3, 6);
+        return wait;
+    }
+
+    static UICombatRevive BuildRevive(RectTransform root, Art art)
+    {
+        var screen = Stretch("Revive", root);
+        screen.Object.SetActive(false);
+        Image("Background", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 740), new Vector2(0.5f, 0.5f));
+        Label("Title", box, "SID_REVIVE_TITLE", 60, HudStyle.Ink, new Vector2(0, 300), new Vector2(760, 80));
+        var ringBack = Image("RingBack", box, art.Ring, HudStyle.Track);
+        ringBack.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 330));
+        var donut = Image("Donut", box, art.Ring, HudStyle.Accent);
+        donut.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 330));
+        donut.Type = ImageType.Filled;
+        donut.FillMethod = FillMethod.Radial360;
+        donut.FillOrigin = FillOrigin.Top;
+        var revive = screen.Object.AddComponent<UICombatRevive>();
+        revive.m_donutFG = donut;
+        revive.m_timerText = Number("Timer", box, "5", 140, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 180));
+        var reviveButton = ButtonBox("ReviveButton", box, art, HudStyle.Good, new Vector2(0, -200), new Vector2(500, 128));
+        Icon("AdMark", reviveButton, art.AdMark, HudStyle.Ink, new Vector2(0, 0.5f), new Vector2(70, 0), 70);
+        Label("Label", reviveButton, "SID_REVIVE", 56, HudStyle.Ink, new Vector2(40, 0), new Vector2(360, 100));
+        revive.m_reviveButton = reviveButton.Object.GetComponent<Button>();
+        var close = ButtonBox("CloseButton", box, art, Color.Clear, new Vector2(0, -318), new Vector2(400, 76));
+        Label("Label", close, "SID_NO_THANKS", 40, HudStyle.InkDim, Vector2.Zero, new Vector2(380, 70));
+        revive.m_closeButton = close.Object.GetComponent<Button>();
+        return revive;
+    }
+
+    static UICombatEnd BuildEnd(RectTransform root, Art art)
+    {
+        var screen = Stretch("CombatEnd", root);
+        screen.Object.SetActive(false);
+        Image("Dim", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 980), new Vector2(0.5f, 0.5f));
+        var end = screen.Object.AddComponent<UICombatEnd>();
+
+        var banner = Image("Banner", box, art.Box, Color.White, sliced: true);
+        banner.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(780, 150));
+        banner.RectTransform.Pivot = new Vector2(0.5f, 1);
+        end.m_topOfResult = banner;
+        end.m_topOfResultList = [Tinted(art.Box, HudStyle.Accent), Tinted(art.Box, HudStyle.Danger)];
+        banner.Sprite = end.m_topOfResultList[0];
+        var bannerText = Text("Text", banner.RectTransform, "", 80, HudStyle.Panel with { A = 1 }, TextAnchor.MiddleCenter, bold: true);
+        bannerText.RectTransform.Stretch();
+        end.m_topOfResultText = bannerText;
+
+        const float colValue = -120, colSoft = 180, colCup = 410, colLabel = -520;
+        Icon("SoftHeader", box, art.Coin, HudStyle.Accent, new Vector2(0.5f, 0.5f), new Vector2(colSoft, 290), 58);
+        Icon("CupHeader", box, art.Cup, HudStyle.Cool, new Vector2(0.5f, 0.5f), new Vector2(colCup, 290), 58);
+        Row(box, "SID_PLACE", 205, colLabel);
+        end.m_placeText = Value("Place", box, colValue, 205, HudStyle.Ink);
+        end.m_softForPlaceText = Value("SoftForPlace", box, colSoft, 205, HudStyle.Accent);
+        end.m_cupForPlaceText = Value("CupForPlace", box, colCup, 205, HudStyle.Cool);
+        Row(box, "SID_KILLS", 120, colLabel);
+        end.m_killsText = Value("Kills", box, colValue, 120, HudStyle.Ink);
+        end.m_softForKillsText = Value("SoftForKills", box, colSoft, 120, HudStyle.Accent);
+        end.m_cupForKillsText = Value("CupForKills", box, colCup, 120, HudStyle.Cool);
+        Image("Rule", box, null, HudStyle.Track).RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1060, 4));
+        Row(box, "SID_TOTAL", 20, colLabel);
+        end.m_summSoft = Value("SumSoft", box, colSoft, 20, HudStyle.Accent);
+        end.m_summCup = Value("SumCup", box, colCup, 20, HudStyle.Cool);
+
+        var board = Box("Board", box, art, HudStyle.PanelLight, new Vector2(0.5f, 0.5f), new Vector2(0, -125), new Vector2(1060, 120), new Vector2(0.5f, 0.5f));
+        var endBoard = board.Object.AddComponent<CombatEndBoard>();
+        endBoard.m_leagueBadge = Icon("League", board, art.Disc, HudStyle.Accent, new Vector2(0, 0.5f), new Vector2(70, 0), 80);
+        endBoard.m_nameText = Text("Name", board, "", 46, HudStyle.Ink, TextAnchor.MiddleLeft, bold: true);
+        endBoard.m_nameText.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(130, 16), new Vector2(520, 60));
+        endBoard.m_leagueText = Text("LeagueName", board, "", 32, HudStyle.InkDim, TextAnchor.MiddleLeft);
+        endBoard.m_leagueText.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(130, -28), new Vector2(520, 40));
+        Icon("CupIcon", board, art.Cup, HudStyle.Cool, new Vector2(1, 0.5f), new Vector2(-330, 0), 60);
+        endBoard.m_cupsText = Number("Cups", board, "0", 56, new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(180, 70));
+        endBoard.m_trend = Icon("Trend", board, art.Arrow, HudStyle.Good, new Vector2(1, 0.5f), new Vector2(-64, 0), 76);
+        end.m_leaderBoard = endBoard;
+
+        var add = ButtonBox("AddSoftButton", box, art, HudStyle.Accent, new Vector2(-280, -345), new Vector2(540, 134));
+        Icon("AdMark", add, art.AdMark, HudStyle.Panel with { A = 1 }, new Vector2(0, 0.5f), new Vector2(70, 0), 70);
+        end.m_addSoftAmountText = Number("Amount", add, "+0", 64, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(300, 100));
+        end.m_addSoftAmountText.Color = HudStyle.Panel with { A = 1 };
+        Icon("Coin", add, art.Coin, HudStyle.Panel with { A = 1 }, new Vector2(1, 0.5f), new Vector2(-70, 0), 62);
+        end.m_addSoftButton = add.Object.GetComponent<Button>();
+        var close = ButtonBox("CloseButton", box, art, HudStyle.Cool, new Vector2(310, -345), new Vector2(440, 134));
+        Label("Label", close, "SID_CONTINUE", 56, HudStyle.Ink, Vector2.Zero, new Vector2(420, 110));
+        end.m_closeButton = close.Object.GetComponent<Button>();
+        return end;
+    }
+
+    static void Row(RectTransform box, string sid, float y, float x)
+    {
+        var t = Label("Label" + sid, box, sid, 46, HudStyle.InkDim, new Vector2(x + 170, y), new Vector2(340, 70));
+        t.Alignment = TextAnchor.MiddleLeft;
+    }
+
+    static Text Value(string name, RectTransform box, float x, float y, Color color)
+    {
+        var t = Number(name, box, "", 58, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(280, 76));
+        t.Color = color;
+        return t;
+    }
+
+    static Sprite Tinted(Sprite s, Color c)
+    {
+        var tex = new Texture(s.Name + "_tint", s.Texture.Width, s.Texture.Height);
+        var src = s.Texture.Pixels;
+        var dst = tex.Pixels;
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            dst[i] = (byte)(src[i] * c.R); dst[i + 1] = (byte)(src[i + 1] * c.G); dst[i + 2] = (byte)(src[i + 2] * c.B); dst[i + 3] = src[i + 3];
+        }
+        tex.MarkChanged();
+        return new Sprite(s.Name + "_tint", tex, s.Rect, s.Pivot, s.PixelsPerUnit, s.Border);
+    }
+
+    // ---- widget helpers ----
+
+    static RectTransform Stretch(string name, Component parent)
+    {
+        var rt = Ui.CreateRect(name, parent);
+        rt.Stretch();
+        return rt;
+    }
+
+    static Image Image(string name, Component parent, Sprite? sprite, Color color, bool sliced = false)
+    {
+        var img = Ui.CreateImage(name, parent, color);
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        if (sliced) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    static RectTransform Box(string name, Component parent, Art art, Color color, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    {
+        var img = Image(name, parent, art.Box, color, sliced: true);
+        img.RaycastTarget = true;
+        var rt = img.RectTransform;
+        rt.Set(anchor, anchor, pivot, pos, size);
+        return rt;
+    }
+
+    static RectTransform ButtonBox(string name, Component parent, Art art, Color color, Vector2 pos, Vector2 size)
+    {
+        var rt = Box(name, parent, art, color, new Vector2(0.5f, 0.5f), pos, size, new Vector2(0.5f, 0.5f));
+        var b = rt.Object.AddComponent<Button>();
+        b.TargetGraphic = rt.Object.GetComponent<Image>();
+        return rt;
+    }
+
+    static Image Icon(string name, Component parent, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, float size)
+    {
+        var img = Image(name, parent, sprite, color);
+        img.PreserveAspect = true;
+        img.RectTransform.Anchor(anchor, pos, new Vector2(size, size));
+        return img;
+    }
+
+    static Text Text(string name, Component parent, string value, float size, Color color, TextAnchor align, bool bold = false)
+    {
+        var t = Ui.CreateText(name, parent, value, size);
+        t.Color = color;
+        t.Alignment = align;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.BestFit = true;
+        t.MaxSize = size;
+        t.MinSize = MathF.Max(10, size * 0.5f);
+        if (bold) t.Font = Fonts.Bold;
+        return t;
+    }
+
+    static Text Number(string name, Component parent, string value, float size, Vector2 anchor, Vector2 pos, Vector2 box)
+    {
+        var t = Text(name, parent, value, size, HudStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        t.RectTransform.Anchor(anchor, pos, box);
+        return t;
+    }
+
+    /// <summary>A localised label: its text id in <see cref="Text.TextId"/>, its text from the locale.</summary>
+    static Text Label(string name, Component parent, string sid, float size, Color color, Vector2 pos, Vector2 box)
+    {
+        var t = Text(name, parent, Locale.GetText(sid), size, color, TextAnchor.MiddleCenter, bold: true);
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        t.TextId = sid;
+        t.RectTransform.Anchor(new Vector2(0.5f, 0.5f), pos, box);
+        t.Object.AddComponent<LocaleText>();
+        return t;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>
+/// The combat screen's root: counters, kill marks, the ammunition panel and the entry points to the waiting
+/// screen, the revive offer, the end screen and the settings. The combat mode calls it at fixed moments.
+/// </summary>
+public partial class UICombat : Component
+{
+    public Button? m_settingButton;
+    public Component? m_tutorControl;
+    public UICombatRevive? m_revive;
+    public UICombatEnd? m_combatEnd;
+    public UIPlayerKills? m_playerKills;
+    public UIOpponents? m_opponents;
+    public UICombatWaitForPlayers? m_waitForPlayers;
+    public UIAmmoIndicationPanel? m_ammoIndicationPanel;
+    public UIUnitDirections? m_unitDirections;
+    [NonSerialized] ICombatMatch? m_subscribed;
+
+    public static UICombat? Current { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Current = this;
+        m_settingButton?.OnClick.AddListener(OnSettingButtonClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Current == this) Current = null;
+        m_settingButton?.OnClick.RemoveListener(OnSettingButtonClick);
+    }
+
+    protected override void OnUpdate()
+    {
+        // Once the match has ended the settings (and with them the give-up) are out of reach.
+        if (m_settingButton != null && m_settingButton.IsAlive)
+        {
+            bool on = CombatScreens.IsRunning;
+            if (m_settingButton.Interactable != on) m_settingButton.Interactable = on;
+        }
+    }
+
+    public void BeginPlay()
+    {
+        m_unitDirections?.BeginPlay();
+        var match = CombatScreens.Match;
+        if (match?.PlayerUnit is { } player) m_ammoIndicationPanel?.BeginPlay(player);
+        if (match != null)
+        {
+            match.UnitDead -= OnUnitDead;
+            match.UnitDead += OnUnitDead;
+            m_subscribed = match;
+        }
+        m_opponents?.Refresh();
+    }
+
+    public void EndPlay()
+    {
+        if (m_subscribed != null) m_subscribed.UnitDead -= OnUnitDead;
+        m_subscribed = null;
+        m_ammoIndicationPanel?.EndPlay();
+        m_unitDirections?.EndPlay();
+    }
+
+    public async Task FakeLoadingTask(int a_totalPlayers)
+    {
+        if (m_waitForPlayers == null) return;
+        m_waitForPlayers.Object.SetActive(true);
+        await m_waitForPlayers.FakeLoadingTask(a_totalPlayers);
+    }
+
+    public void ToggleRevive(bool a_on, Action<bool>? a_callback) => m_revive?.Toggle(a_on, a_callback);
+
+    public void ShowCombatEnd(bool a_win)
+    {
+        if (m_ammoIndicationPanel != null) ((Tween)m_ammoIndicationPanel.Sequence).Kill();
+        m_combatEnd?.Show(a_win);
+    }
+
+    void OnSettingButtonClick()
+    {
+        if (CombatScreens.Match != null) ToggleCombatSettings();
+    }
+
+    public void ToggleCombatSettings()
+    {
+        // No settings while the match is not running: giving up after the end would pay and end a second time.
+        if (!CombatScreens.IsRunning) return;
+        if (!ShowSettingPanel()) return;
+        CombatScreens.Match?.FreezeGame(true);
+    }
+
+    /// <summary>Opens the settings panel; false when there is none (then nothing freezes the game).</summary>
+    bool ShowSettingPanel()
+    {
+        bool shown = false;
+        ShowSettings(ref shown);
+        return shown;
+    }
+
+    partial void ShowSettings(ref bool a_shown);
+
+    public void OnUnitDead(Unit a_unit)
+    {
+        if (a_unit.TeamID == 0) return;
+        m_opponents?.Refresh();
+        if (a_unit.LastAttackerID == 0) m_playerKills?.SetKill();
+    }
+
+    internal static void Reset() => Current = null;
+}
+
+/// <summary>Opponents alive and opponents killed by the player.</summary>
+public class UIOpponents : Component
+{
+    public Text? m_alivepOponentsText;
+    public Text? m_killedOpponentsText;
+
+    public void Refresh()
+    {
+        var m = CombatScreens.Match;
+        if (m == null || !m.HasState) return;
+        if (m_alivepOponentsText != null) m_alivepOponentsText.Value = CombatScreens.LiveOpponents().ToString(CultureInfo.InvariantCulture);
+        if (m_killedOpponentsText != null) m_killedOpponentsText.Value = m.KilledOpponents.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Kill marks that pop up and fly to the kill counter; marks are reused once they have landed.</summary>
+public class UIPlayerKills : Component
+{
+    public List<SceneObject> m_killsGOList = new();
+    public SceneObject? m_killsGO;
+    public Transform? m_killedTransform;
+
+    public void SetKill()
+    {
+        for (int i = 0; i < m_killsGOList.Count; i++)
+        {
+            var mark = m_killsGOList[i];
+            if (mark != null && mark.IsAlive && !mark.ActiveInHierarchy)
+            {
+                UpdateKillsImage(mark);
+                return;
+            }
+        }
+        if (m_killsGO == null) return;
+        var created = SceneObject.Instantiate(m_killsGO, Transform);
+        created.Name = "KillMark" + m_killsGOList.Count;
+        m_killsGOList.Add(created);
+        UpdateKillsImage(created);
+    }
+
+    public void UpdateKillsImage(SceneObject a_object)
+    {
+        a_object.SetActive(true);
+        var t = a_object.Transform;
+        t.DoKill();
+        t.LocalPosition = Vector3.Zero;
+        t.LocalScale = Vector3.Zero;
+        var target = m_killedTransform != null && m_killedTransform.Object.IsAlive ? m_killedTransform.Position : t.Position;
+        var seq = Tweens.Sequence();
+        seq.Append(t.DoScale(1f, 1f).SetEase(Ease.OutElastic));
+        seq.Append(t.DoMove(target, 0.2f));
+        seq.Append(t.DoScale(0f, 0.4f).SetEase(Ease.InSine));
+        seq.AppendCallback(() => a_object.SetActive(false));
+        ((Tween)seq).SetTarget(t);
+    }
+}

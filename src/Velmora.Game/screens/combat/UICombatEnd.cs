@@ -1,0 +1,194 @@
+using System.Globalization;
+using KavrinPlugin;
+using Velmor;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>
+/// The end of a match: place, kills, the soft and cup rewards, the league board with the new cup count, the
+/// offer to multiply the soft reward for an ad, and the way back to the lobby.
+/// </summary>
+public partial class UICombatEnd : Component
+{
+    public const string RewardMultiplierKey = "RewardMultiplier";
+    public const string CombatOfId = "SID_COMBAT_OF";
+    public const string MultiplyPlacement = "combat_reward_multiply";
+    public const string InterPlacement = "end_combat_intro";
+    const string CupsType = "Cups", CupId = "CUP", SoftType = "Resource", SoftId = "SOFT";
+
+    public Button? m_closeButton;
+    public Text? m_placeText;
+    public Text? m_softForPlaceText;
+    public Text? m_killsText;
+    public Text? m_softForKillsText;
+    public Text? m_cupForPlaceText;
+    public Text? m_cupForKillsText;
+    public Text? m_summCup;
+    public Text? m_summSoft;
+    public CombatEndBoard? m_leaderBoard;
+    public List<Sprite> m_topOfResultList = new();
+    public Image? m_topOfResult;
+    /// <summary>The banner's words (a localised label over the banner art).</summary>
+    public Text? m_topOfResultText;
+    public Button? m_addSoftButton;
+    public Text? m_addSoftAmountText;
+    [NonSerialized] int m_bonusSoftForADAmount;
+    [NonSerialized] bool m_closing;
+    [NonSerialized] CombatEndNumbers m_shown;
+
+    public int BonusSoftForAdAmount => m_bonusSoftForADAmount;
+
+    protected override void OnCreated()
+    {
+        m_closeButton?.OnClick.AddListener(OnCloseClick);
+        m_addSoftButton?.OnClick.AddListener(OnAddRewardClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        m_closeButton?.OnClick.RemoveAllListeners();
+        m_addSoftButton?.OnClick.RemoveAllListeners();
+    }
+
+    public void Show(bool a_win)
+    {
+        ShowElements();
+        Object.SetActive(true);
+        if (m_topOfResult != null) m_topOfResult.Sprite = m_topOfResultList.GetSafe(a_win ? 0 : 1) ?? m_topOfResult.Sprite;
+        if (m_topOfResultText != null) m_topOfResultText.Value = Locale.GetText(a_win ? "SID_COMBAT_WIN" : "SID_COMBAT_LOSE");
+        var match = CombatScreens.Match;
+        int place = match?.PlaceInGame ?? 0, total = match?.TotalPlayers ?? 0, kills = match?.KilledOpponents ?? 0;
+        var d = match?.EndData ?? default;
+        m_shown = d;
+        var ci = CultureInfo.InvariantCulture;
+        Set(m_placeText, string.Format(ci, "{0}", place) + " " + Locale.GetText(CombatOfId) + " " + string.Format(ci, "{0}", total));
+        Set(m_killsText, string.Format(ci, "{0}", kills));
+        Set(m_softForPlaceText, string.Format(ci, "+{0}", d.softForPlace));
+        Set(m_softForKillsText, string.Format(ci, "+{0}", d.softForKill));
+        Set(m_summSoft, string.Format(ci, "+{0}", d.softForPlace + d.softForKill));
+        int cupSum = d.cupForPlace + d.cupForKill;
+        Set(m_cupForKillsText, SignedCups(d.cupForKill));
+        Set(m_cupForPlaceText, SignedCups(d.cupForPlace));
+        Set(m_summCup, SignedCups(cupSum));
+        InitBoard(cupSum);
+        InitRewardForAd(d.softForPlace + d.softForKill);
+    }
+
+    partial void ShowElements();
+
+    /// <summary>"+" before 0 and above; a negative value shows its own minus sign.</summary>
+    public static string SignedCups(int a_value) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", a_value >= 0 ? "+" : "", a_value);
+
+    static void Set(Text? a_text, string a_value)
+    {
+        if (a_text != null) a_text.Value = a_value;
+    }
+
+    void InitBoard(int a_cupSum)
+    {
+        if (m_leaderBoard == null) return;
+        bool up = a_cupSum >= 0;
+        var user = GameInstance.Exist ? GameInstance.I.User : null;
+        if (user != null)
+        {
+            int cups = user.inventory.Get(CupsType, CupId)?.Amount ?? 0;
+            m_leaderBoard.InitLeaderBoard(user.uData.name ?? "", LeagueOf(cups), cups, up);
+        }
+        else m_leaderBoard.InitLeaderBoard("RANDOM_NAME", LeagueOf(a_cupSum), a_cupSum, up);
+    }
+
+    static League? LeagueOf(int a_cups) => Configs.Exist ? Configs.I.leagueData.Get(a_cups) : null;
+
+    /// <summary>The multiplier advances on every end screen, watched or not: x3, x5, x7, x3...</summary>
+    public static int NextMultiplier(int a_stored) => a_stored switch
+    {
+        < 3 => 3,
+        3 => 5,
+        5 => 7,
+        _ => 3,
+    };
+
+    public void InitRewardForAd(int a_baseReward)
+    {
+        int m = Persistence.GetEncrypted(RewardMultiplierKey, 1);
+        int next = NextMultiplier(m);
+        m_bonusSoftForADAmount = a_baseReward * next;
+        Set(m_addSoftAmountText, string.Format(CultureInfo.InvariantCulture, "+{0}", m_bonusSoftForADAmount));
+        Persistence.SaveEncrypted(RewardMultiplierKey, next);
+        // An ad that would pay nothing is not offered.
+        if (m_addSoftButton != null) m_addSoftButton.Object.SetActive(m_bonusSoftForADAmount > 0);
+    }
+
+    public void OnAddRewardClick()
+    {
+        if (m_addSoftButton == null) return;
+        m_addSoftButton.Enabled = false;
+        if (!GameInstance.ShowRewardedWithSubstitution(Object, OnRewardAdFinish, MultiplyPlacement)) m_addSoftButton.Enabled = true;
+    }
+
+    public void OnRewardAdFinish(bool a_result)
+    {
+        if (m_addSoftButton != null && m_addSoftButton.IsAlive) m_addSoftButton.Enabled = true;
+        if (!a_result) return;
+        var user = GameInstance.Exist ? GameInstance.I.User : null;
+        if (user != null)
+        {
+            user.inventory.Add(new Item(SoftType, SoftId, m_bonusSoftForADAmount));
+            // A bonus paid for with an ad is kept even when the program ends on this screen.
+            user.Save();
+        }
+        Set(m_summSoft, string.Format(CultureInfo.InvariantCulture, "+{0}", m_shown.softForPlace + m_shown.softForKill + m_bonusSoftForADAmount));
+        if (m_addSoftButton != null && m_addSoftButton.IsAlive) m_addSoftButton.Object.SetActive(false);
+    }
+
+    public void OnCloseClick()
+    {
+        // The scene change runs once: a second click during the fade would count a second battle.
+        if (m_closing) return;
+        m_closing = true;
+        if (m_closeButton != null) m_closeButton.Interactable = false;
+        if (m_leaderBoard != null) ((Tween)m_leaderBoard.Sequence).Kill();
+        var match = CombatScreens.Match;
+        if (GameInstance.Exist && match is { IsTutor: false }) GameInstance.ShowInter(Object, OnFinishAds, InterPlacement);
+        match?.OnCombatEndUIClose();
+    }
+
+    public void OnFinishAds(bool a_success) { }
+}
+
+/// <summary>
+/// The league board of the end screen: the player's row with name, league and cups, and whether the cups rose.
+/// </summary>
+public class CombatEndBoard : Component
+{
+    public Text? m_nameText;
+    public Text? m_leagueText;
+    public Text? m_cupsText;
+    public Image? m_trend;
+    public Image? m_leagueBadge;
+    [NonSerialized] Sequence m_sequence;
+
+    public Sequence Sequence => m_sequence;
+    public bool Up { get; private set; }
+
+    public void InitLeaderBoard(string a_name, League? a_league, int a_cups, bool a_up)
+    {
+        Up = a_up;
+        if (m_nameText != null) m_nameText.Value = a_name;
+        if (m_leagueText != null) m_leagueText.Value = a_league == null ? "" : Locale.GetText("SID_LEAGUE_" + a_league.Division.ToString().ToUpperInvariant());
+        if (m_cupsText != null) m_cupsText.Value = a_cups.ToString(CultureInfo.InvariantCulture);
+        if (m_leagueBadge != null && a_league != null) m_leagueBadge.Color = a_league.Color;
+        if (m_trend != null)
+        {
+            m_trend.Color = a_up ? HudStyle.Good : HudStyle.Danger;
+            m_trend.Transform.LocalAngle = a_up ? 90 : -90;
+            ((Tween)m_sequence).Kill();
+            m_sequence = Tweens.Sequence();
+            m_sequence.Append(m_trend.Transform.DoPunchScale(new System.Numerics.Vector3(0.3f), 0.5f, 2, 1f));
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+
+namespace Velmora;
+
+/// <summary>One marker per opponent of the match, retired when that opponent dies.</summary>
+public class UIUnitDirections : Component
+{
+    public UIUnitDirectionIndication? m_indicationPrefab;
+    public Transform? m_indicationParent;
+    public List<UIUnitDirectionIndication> m_indications = new();
+    [NonSerialized] readonly List<Unit> m_units = new();
+
+    public void BeginPlay() => InitIndications();
+
+    public void InitIndications()
+    {
+        var match = CombatScreens.Match;
+        var player = match?.PlayerUnit;
+        if (match == null || player == null || !player.IsAlive) return;
+        m_indications = new List<UIUnitDirectionIndication>();
+        if (m_indicationPrefab == null) return;
+        m_units.Clear();
+        match.GetUnits(m_units);
+        for (int i = 0; i < m_units.Count; i++)
+        {
+            var unit = m_units[i];
+            if (unit == null || unit == player || !unit.IsAlive) continue;
+            var obj = SceneObject.Instantiate(m_indicationPrefab.Object, m_indicationParent ?? Transform);
+            obj.Name = "Marker_" + unit.Object.Name;
+            var marker = obj.GetComponent<UIUnitDirectionIndication>()!;
+            marker.BeginPlay(player.Transform, unit.Transform, match.Cam ?? Camera.Main);
+            unit.eventOnUnitDead -= OnUnitDead;
+            unit.eventOnUnitDead += OnUnitDead;
+            m_indications.Add(marker);
+        }
+        m_units.Clear();
+    }
+
+    public void OnUnitDead(Unit a_unit)
+    {
+        a_unit.eventOnUnitDead -= OnUnitDead;
+        for (int i = 0; i < m_indications.Count; i++)
+        {
+            var m = m_indications[i];
+            if (m != null && m.IsActiveAndEnabled && m.Aim == a_unit.Transform) m.Object.SetActive(false);
+        }
+    }
+
+    public void EndPlay()
+    {
+        for (int i = 0; i < m_indications.Count; i++)
+        {
+            var m = m_indications[i];
+            if (m == null || !m.IsAlive) continue;
+            if (m.Aim is { } aim && aim.Object.IsAlive && aim.Object.GetComponent<Unit>() is { } u) u.eventOnUnitDead -= OnUnitDead;
+            SceneObject.Destroy(m.Object);
+        }
+    }
+}
+
+/// <summary>
+/// A marker at the screen edge nearest an off-screen unit, its arrow turned toward it. The marker area is the
+/// screen grown (or, with a negative margin, shrunk) by a margin in fractions of the screen size.
+/// </summary>
+public class UIUnitDirectionIndication : Component
+{
+    public Vector2 m_screenOffsetPercent = new(-0.05f, -0.05f);
+    public Transform? m_rotateTowardDirection;
+    public Transform? m_doNotRotateTowardDirection;
+    [NonSerialized] Transform? m_origin;
+    [NonSerialized] Transform? m_aim;
+    [NonSerialized] Vector2 m_screenOffset;
+    [NonSerialized] public Vector2 xBounds;
+    [NonSerialized] public Vector2 yBounds;
+    [NonSerialized] Camera? m_cam;
+    [NonSerialized] int m_boundsW = -1, m_boundsH = -1;
+
+    public Transform? Aim => m_aim;
+    /// <summary>True while the target is off screen (the arrow is shown).</summary>
+    public bool OffScreen { get; private set; }
+
+    public void BeginPlay(Transform a_origin, Transform a_aim, Camera? a_cam)
+    {
+        m_origin = a_origin;
+        m_aim = a_aim;
+        m_cam = a_cam;
+        ComputeBounds(Camera.PixelWidth, Camera.PixelHeight);
+        Object.SetActive(true);
+    }
+
+    /// <summary>The marker area for a screen of W x H pixels.</summary>
+    public void ComputeBounds(int a_width, int a_height)
+    {
+        m_boundsW = a_width;
+        m_boundsH = a_height;
+        m_screenOffset = new Vector2(m_screenOffsetPercent.X * a_width, m_screenOffsetPercent.Y * a_height);
+        xBounds = new Vector2(-m_screenOffset.X, a_width + m_screenOffset.X);
+        yBounds = new Vector2(-m_screenOffset.Y, a_height + m_screenOffset.Y);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (m_origin == null || !m_origin.Object.IsAlive || m_aim == null || !m_aim.Object.IsAlive || m_cam == null || !m_cam.IsAlive)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        // A resized window moves the screen edges; the area follows them.
+        if (Camera.PixelWidth != m_boundsW || Camera.PixelHeight != m_boundsH) ComputeBounds(Camera.PixelWidth, Camera.PixelHeight);
+        var s = m_cam.WorldToScreenPoint(m_aim.Position);
+        // The camera gives pixels with y down; the marker area is symmetric, so y up only flips at placement.
+        var p = new Vector3(s.X, Camera.PixelHeight - s.Y, 0);
+        Place(p, m_origin.Position, m_aim.Position);
+    }
+
+    /// <summary>One step for a target projected at <paramref name="a_screen"/> (pixels, y up from the bottom).</summary>
+    public void Place(Vector3 a_screen, Vector3 a_origin, Vector3 a_target)
+    {
+        bool off = a_screen.X < xBounds.X || a_screen.X > xBounds.Y || a_screen.Y < yBounds.X || a_screen.Y > yBounds.Y;
+        OffScreen = off;
+        if (m_rotateTowardDirection != null && m_rotateTowardDirection.Object.IsAlive && m_rotateTowardDirection.Object.ActiveSelf != off)
+            m_rotateTowardDirection.Object.SetActive(off);
+        if (!off) return;
+        Transform.Position = new Vector3(Math.Clamp(a_screen.X, xBounds.X, xBounds.Y), Math.Clamp(a_screen.Y, yBounds.X, yBounds.Y), a_screen.Z);
+        if (m_rotateTowardDirection != null && m_rotateTowardDirection.Object.IsAlive)
+        {
+            var d = a_target - a_origin;
+            if (d.X * d.X + d.Y * d.Y > 1e-10f) m_rotateTowardDirection.Angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        }
+        if (m_doNotRotateTowardDirection != null && m_doNotRotateTowardDirection.Object.IsAlive) m_doNotRotateTowardDirection.Angle = 0;
+    }
+}

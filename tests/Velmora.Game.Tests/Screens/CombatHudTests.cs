@@ -1,0 +1,220 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using T = Velmora.GAS.Attribute.EType;
+
+namespace Velmora.Game.Tests.Screens;
+
+public sealed class CombatHudTests : IDisposable
+{
+    readonly ScreensFixture F = new();
+
+    public void Dispose() => F.Dispose();
+
+    UIAmmoIndicationPanel Ammo => F.Hud.m_ammoIndicationPanel!;
+
+    string Shown() => string.Concat(Ammo.m_ammoIcons.Select(i => i.Object.ActiveSelf ? "I" : "."));
+
+    Unit StartWithPlayer(float ammo = 3, float reload = 2, float cooldown = 0.5f)
+    {
+        F.BuildHud();
+        var player = F.Spawn(new Vector2(0, 0), ammo: ammo, reload: reload, cooldown: cooldown);
+        F.Host.Run(1);
+        F.Hud.BeginPlay();
+        return player;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Ammunition_icons_follow_the_magazine_size(int magazine)
+    {
+        StartWithPlayer(ammo: magazine);
+        Assert.Equal(magazine, Ammo.m_ammoIcons.Count);
+        Assert.Equal(magazine, Ammo.m_sliderRocket.Count);
+        Assert.Equal(new string('I', magazine), Shown());
+    }
+
+    [Fact]
+    public void Ammunition_panel_follows_fire_and_reload()
+    {
+        var player = StartWithPlayer(ammo: 3, reload: 2, cooldown: 0.5f);
+        var fills = Ammo.m_sliderRocket;
+
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Host.Run(1);
+        Assert.Equal("II.", Shown());
+        Assert.Equal(0, fills[0].FillAmount);
+        Assert.Equal(0, fills[1].FillAmount);
+        F.Seconds(1f);
+        // Half the reload time: the fill's default ease (out-quad) stands at three quarters.
+        Assert.InRange(fills[2].FillAmount, 0.7f, 0.8f);
+
+        // Two more shots: everything is empty, the first slot fills, the others wait at 0.
+        F.Seconds(0.1f);
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Seconds(0.6f);
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Host.Run(1);
+        Assert.Equal("...", Shown());
+        F.Seconds(0.5f);
+        Assert.InRange(fills[0].FillAmount, 0.35f, 0.5f);
+        Assert.Equal(0, fills[1].FillAmount);
+        Assert.Equal(0, fills[2].FillAmount);
+
+        // The weapon's first reload (started by the first shot, 2 s) lands: one icon back, the next slot fills.
+        F.RunUntilAmmo(player, 1);
+        F.Host.Run(1);
+        Assert.Equal("I..", Shown());
+        Assert.Equal(0, fills[0].FillAmount);
+        F.Seconds(1f);
+        Assert.InRange(fills[1].FillAmount, 0.7f, 0.8f);
+
+        // Full again: every icon shown, no fill runs.
+        F.RunUntilAmmo(player, 3);
+        F.Seconds(1f);
+        Assert.Equal("III", Shown());
+        Assert.All(fills, f => Assert.Equal(0, f.FillAmount));
+    }
+
+    [Fact]
+    public void Ammunition_panel_ignores_changes_once_the_match_has_ended()
+    {
+        var player = StartWithPlayer();
+        F.Match.IsRunning = false;
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Seconds(0.5f);
+        Assert.Equal("III", Shown());
+        Assert.All(Ammo.m_sliderRocket, f => Assert.Equal(0, f.FillAmount));
+    }
+
+    [Fact]
+    public void Ending_the_match_stops_the_reload_fill()
+    {
+        var player = StartWithPlayer();
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Seconds(0.5f);
+        float at = Ammo.m_sliderRocket[2].FillAmount;
+        F.Hud.ShowCombatEnd(false);
+        F.Seconds(0.5f);
+        Assert.Equal(at, Ammo.m_sliderRocket[2].FillAmount);
+    }
+
+    [Fact]
+    public void Counters_and_kill_marks_follow_the_deaths()
+    {
+        var player = StartWithPlayerAndBots(4, out var bots);
+        var kills = F.Hud.m_playerKills!;
+        var alive = F.Hud.m_opponents!.m_alivepOponentsText!;
+        var killed = F.Hud.m_opponents!.m_killedOpponentsText!;
+        Assert.Equal("4", alive.Value);
+        Assert.Equal("0", killed.Value);
+
+        // Two kills by the player within one mark's flight use two marks.
+        ScreensFixture.Kill(bots[0], 0);
+        F.Seconds(0.5f);
+        ScreensFixture.Kill(bots[1], 0);
+        F.Host.Run(1);
+        Assert.Equal("2", alive.Value);
+        Assert.Equal("2", killed.Value);
+        Assert.Equal(2, kills.m_killsGOList.Count);
+        Assert.All(kills.m_killsGOList, m => Assert.True(m.ActiveSelf));
+
+        // A bot that dies in the lethal zone without a hit by the player moves the counter, but no mark flies.
+        F.Seconds(2f);
+        Assert.All(kills.m_killsGOList, m => Assert.False(m.ActiveSelf));
+        ScreensFixture.Damage(bots[2], 10, 2);
+        ScreensFixture.Kill(bots[2], -1);
+        F.Host.Run(1);
+        Assert.Equal("1", alive.Value);
+        Assert.Equal("2", killed.Value);
+        Assert.All(kills.m_killsGOList, m => Assert.False(m.ActiveSelf));
+
+        // A later kill reuses the first mark, which lands on the kill counter.
+        ScreensFixture.Kill(bots[3], 0);
+        F.Host.Run(1);
+        Assert.Equal(2, kills.m_killsGOList.Count);
+        Assert.True(kills.m_killsGOList[0].ActiveSelf);
+        F.Seconds(1.3f);
+        var target = kills.m_killedTransform!.Position;
+        var at = kills.m_killsGOList[0].Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y)) < 1f);
+        Assert.Equal("0", alive.Value);
+        Assert.Equal("3", killed.Value);
+        Assert.NotNull(player);
+    }
+
+    [Fact]
+    public void Opponents_alive_counts_the_bots_while_the_player_is_dead()
+    {
+        var player = StartWithPlayerAndBots(3, out var bots);
+        ScreensFixture.Kill(player, 1);
+        player.Object.SetActive(false);
+        ScreensFixture.Kill(bots[0], 1);
+        F.Host.Run(1);
+        Assert.Equal("2", F.Hud.m_opponents!.m_alivepOponentsText!.Value);
+    }
+
+    Unit StartWithPlayerAndBots(int bots, out List<Unit> list)
+    {
+        F.BuildHud();
+        var player = F.Spawn(new Vector2(0, 0));
+        list = new List<Unit>();
+        for (int i = 0; i < bots; i++) list.Add(F.Spawn(new Vector2(3 + i * 2, 0)));
+        F.Host.Run(1);
+        F.Hud.BeginPlay();
+        return player;
+    }
+
+    [Fact]
+    public void Health_bar_shows_between_empty_and_full_above_its_unit()
+    {
+        F.BuildHud();
+        var bot = F.Spawn(new Vector2(2, 1));
+        F.Host.Run(2);
+        var ui = bot.GetComponentInChildren<UIUnit>(true)!;
+        var slider = ui.HealthSlider!;
+        Assert.False(slider.Object.ActiveSelf);
+
+        ScreensFixture.Damage(bot, 50, 0);
+        F.Host.Run(1);
+        Assert.True(slider.Object.ActiveSelf);
+        Assert.Equal(0.5f, slider.Value, 3);
+        Assert.Equal("50", ui.HealthValue!.Value);
+        ScreensFixture.Damage(bot, 12.5f, 0);
+        F.Host.Run(1);
+        Assert.Equal("37.5", ui.HealthValue!.Value);
+
+        // Placed at the camera's projection of a point above the unit.
+        var p = bot.Transform.Position;
+        var expected = F.Camera.WorldToScreen(new Vector2(p.X, p.Y) + ui.m_barOffset);
+        var center = ui.Bar!.ScreenCenter;
+        Assert.True(Vector2.Distance(expected, center) < 2f, $"{expected} vs {center}");
+
+        // A deactivated unit hides its bar; a dead one removes it.
+        bot.Object.SetActive(false);
+        Assert.False(ui.Bar!.Object.ActiveSelf);
+        bot.Object.SetActive(true);
+        ScreensFixture.Kill(bot, 0);
+        F.Host.Run(2);
+        Assert.False(ui.IsAlive);
+    }
+
+    [Fact]
+    public void Settings_are_out_of_reach_once_the_match_has_ended()
+    {
+        StartWithPlayer();
+        var button = F.Hud.m_settingButton!;
+        F.Host.Run(1);
+        Assert.True(button.Interactable);
+        F.Match.IsRunning = false;
+        F.Host.Run(1);
+        Assert.False(button.Interactable);
+        F.Ui.Click("CombatHud/SettingsButton");
+        F.Hud.ToggleCombatSettings();
+        Assert.Empty(F.Match.Freezes);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}

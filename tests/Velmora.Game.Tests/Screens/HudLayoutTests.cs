@@ -1,0 +1,48 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.Tests.Screens;
+
+public sealed class HudLayoutTests
+{
+    static bool Inside(RectF r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(1024, 768)]
+    public void Widgets_keep_their_corners_at_any_window_size(int w, int h)
+    {
+        using var f = new ScreensFixture(w, h);
+        f.BuildHud();
+        f.Hud.m_combatEnd!.Object.SetActive(true);
+        f.Hud.m_revive!.Object.SetActive(true);
+        f.Hud.m_waitForPlayers!.Object.SetActive(true);
+        f.Host.Run(1);
+        RectF R(string path) => f.Ui.Find("CombatHud/" + path).ScreenRect;
+
+        var top = R("TopBar");
+        var settings = R("SettingsButton");
+        var ammo = R("Ammo");
+        Assert.True(top.X < w * 0.05f && top.Y < h * 0.06f, $"top bar at {top}");
+        Assert.True(settings.XMax > w * 0.95f && settings.Y < h * 0.06f, $"settings at {settings}");
+        Assert.True(MathF.Abs(ammo.Center.X - w / 2f) < 1 && ammo.YMax > h * 0.95f, $"ammo at {ammo}");
+        Assert.False(top.Overlaps(settings));
+
+        var leftRing = R("Controls/MoveTwoSides/Base");
+        var rightRing = R("Controls/Aim/Base");
+        Assert.True(leftRing.Center.X < w / 2f && rightRing.Center.X > w / 2f);
+        Assert.False(leftRing.Overlaps(ammo) || rightRing.Overlaps(ammo));
+
+        foreach (var path in new[] { "TopBar", "SettingsButton", "Ammo", "Controls/MoveTwoSides/Base", "Controls/Aim/Base",
+                     "CombatEnd/Window", "Revive/Window", "WaitForPlayers/Window" })
+            Assert.True(Inside(R(path), w, h), $"{path} at {R(path)} leaves the {w}x{h} window");
+
+        // The canvas scales with the window: the reference size maps the 1920 x 1080 layout one to one.
+        float scale = f.Hud.Object.GetComponent<Canvas>()!.ScaleFactor;
+        if (w == 1920 && h == 1080) Assert.Equal(1f, scale, 3);
+        Assert.Equal(104 * scale, settings.Width, 1);
+    }
+}
