@@ -3,7 +3,7 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Desktop.Tests;
 
-/// <summary>An arena opened directly, mid-match: terrain with holes, units, shots in flight, the status line.</summary>
+/// <summary>An arena opened directly, mid-match: terrain with holes, units, shots in flight, the combat screen.</summary>
 public sealed class ArenaWindowTests : IDisposable
 {
     readonly string m_dir = Directory.CreateTempSubdirectory("velmora-arena-window-").FullName;
@@ -58,7 +58,8 @@ public sealed class ArenaWindowTests : IDisposable
             Assert.True(CountNear(png, 0f, 0f, 1f, 1f, BridgeSky, 30) > 20000, "no sky");
             // The followed unit sits at the middle of the view: its outline and colours are there.
             Assert.True(CountNear(png, 0.4f, 0.35f, 0.6f, 0.65f, Ink, 20) > 60, "no unit at the centre");
-            Assert.True(CountNear(png, 0.4f, 0.02f, 0.6f, 0.08f, new Color(1, 1, 1), 10) > 50, "no status line");
+            // The combat screen's counters stand in the top-left corner, light on their dark panel.
+            Assert.True(CountNear(png, 0f, 0f, 0.25f, 0.12f, Color.Hex("#F4F1E8"), 14) > 200, "no opponent and kill counters");
             foreach (var c in Shots) shots |= CountNear(png, 0f, 0.1f, 1f, 1f, c, 18) > 8;
             var keep = System.Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
             if (!string.IsNullOrEmpty(keep))

@@ -70,15 +70,15 @@ public class MatchEndTests
         Assert.Equal(12 + 5 * kills, rig.Soft - softBefore);
         Assert.Equal(9 + 5 * kills, rig.Cups - cupsBefore);
         rig.Host.RunSeconds(1.4f);
-        Assert.False(mode.UI!.m_end!.Shown);
+        Assert.False(mode.UI!.m_combatEnd!.Shown);
         rig.Host.RunSeconds(0.2f);
-        Assert.True(mode.UI.m_end.Shown);
+        Assert.True(mode.UI.m_combatEnd.Shown);
         Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
         Assert.Equal(1, mode.Payments);
         Assert.False(rig.Env.ZoneWaiting || rig.Env.ZoneClimbing);
 
-        mode.UI.m_end.Close();
-        mode.UI.m_end.Close();
+        mode.UI.m_combatEnd.OnCloseClick();
+        mode.UI.m_combatEnd.OnCloseClick();
         Assert.Equal(21, rig.User!.uData.battleCount);
     }
 
@@ -99,9 +99,9 @@ public class MatchEndTests
         // While the offer is open the match goes on, but no end is detected again.
         rig.Bots()[0].Apply(Damage(9999), 0);
         Assert.Equal(1, mode.Payments);
-        mode.UI.m_revive.Decline();
+        mode.UI.m_revive.OnCloseClick();
         Assert.False(mode.UI.m_revive.Object.ActiveSelf);
-        Assert.True(mode.UI.m_end!.Shown);
+        Assert.True(mode.UI.m_combatEnd!.Shown);
         Assert.Equal("lose", Assert.Single(rig.Events("level_end"))["result"]);
     }
 
@@ -116,7 +116,7 @@ public class MatchEndTests
         rig.Host.RunSeconds(1.6f);
         foreach (var bot in rig.Bots()) bot.Apply(Damage(9999), 0);
         Assert.Equal(CombatGameState.EState.ENDED, rig.State.state);
-        mode.UI!.m_revive!.Answer(true);
+        mode.UI!.m_revive!.OnFinishAds(true);
         Assert.True(player.Live);
         Assert.True(player.Object.ActiveSelf);
         var h = player.GetAttribute(T.HEALTH);
@@ -126,7 +126,7 @@ public class MatchEndTests
         Assert.Equal(CombatGameState.EState.ENDED, rig.State.state);
         Assert.Equal(2, mode.Payments);
         rig.Host.RunSeconds(1.6f);
-        Assert.True(mode.UI.m_end!.Shown);
+        Assert.True(mode.UI.m_combatEnd!.Shown);
         Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
     }
 
@@ -139,7 +139,7 @@ public class MatchEndTests
         mode.GiveUp();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(CombatGameState.EState.ENDED, rig.State.state);
-        Assert.True(mode.UI!.m_end!.Shown);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
         Assert.Equal(1, mode.CompletedEnds);
         mode.GiveUp();
         Assert.Equal(1, mode.CompletedEnds);
@@ -154,7 +154,7 @@ public class MatchEndTests
         mode2.GiveUp();
         rig2.Host.RunSeconds(2);
         Assert.Equal(1, mode2.Payments);
-        Assert.False(mode2.UI!.m_end!.Shown);
+        Assert.False(mode2.UI!.m_combatEnd!.Shown);
         Assert.True(mode2.UI.m_revive!.IsOffering);
         Assert.Empty(rig2.Events("level_end"));
     }
@@ -175,6 +175,6 @@ public class MatchEndTests
         Assert.Equal(1, rig.State.placeInGame);
         Assert.Equal(12 + 5, rig.Soft - soft);
         rig.Host.RunSeconds(1.6f);
-        Assert.True(mode.UI!.m_end!.Shown);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
     }
 }

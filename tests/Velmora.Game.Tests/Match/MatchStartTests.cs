@@ -27,7 +27,7 @@ public class MatchStartTests
         Assert.Equal(0, rig.State.playerUnit!.TeamID);
         Assert.Empty(SceneObject.FindObjectsOfType<ObstacleRicochet>());
         Assert.Empty(SceneObject.FindObjectsOfType<DestroyedObstacle>());
-        Assert.False(mode.UI!.m_waitingScreen!.ActiveSelf);
+        Assert.False(mode.UI!.m_waitForPlayers!.Object.ActiveSelf);
         Assert.Single(rig.Events("level_start"));
         rig.Host.RunSeconds(2);
         var at = bot.Transform.Position;
@@ -57,7 +57,7 @@ public class MatchStartTests
         Assert.Same(rig.State.playerController!.PossessedUnit, rig.State.playerUnit);
         Assert.Equal(0, rig.State.playerUnit!.TeamID);
         // During the wait: tracked but not yet at the playing priority, nothing released, nothing sent.
-        Assert.True(rig.Host.RunUntil(() => mode.UI!.m_waitingScreen!.ActiveSelf, 300));
+        Assert.True(rig.Host.RunUntil(() => mode.UI!.m_waitForPlayers!.Object.ActiveSelf, 300));
         Assert.Same(rig.State.playerUnit.Transform, mode.m_camController!.VCam!.Follow);
         Assert.True(mode.m_camController.VCam.Priority < CombatCameraController.PlayingPriority);
         foreach (var c in rig.State.controllers!) Assert.False(c.IsActive);
@@ -78,7 +78,7 @@ public class MatchStartTests
         rig.Start();
         Assert.False(rig.Mode.isTutor);
         Assert.Equal(Configs.I.combat.GetEnemiesAmount(0), rig.State.totalPlayers);
-        Assert.False(rig.Mode.UI!.m_waitingScreen!.ActiveSelf);
+        Assert.False(rig.Mode.UI!.m_waitForPlayers!.Object.ActiveSelf);
         Assert.True(rig.State.playerUnit!.UData!.IsValid());
     }
 

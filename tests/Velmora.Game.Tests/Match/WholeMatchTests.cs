@@ -65,6 +65,8 @@ public class WholeMatchTests(ITestOutputHelper output)
                 Assert.Equal(h.current > 0, u.Live);
             }
             Assert.Equal(playerKills, rig.State.killedOpponents);
+            // The revive offer waits for an answer: the player declines it.
+            if (mode.UI?.m_revive is { IsOffering: true } revive) revive.OnCloseClick();
             if (mode.CompletedEnds > 0) break;
         }
         Assert.True(mode.CompletedEnds > 0, $"{arena}/{seed}: the match ended within {limit} s");

@@ -160,8 +160,8 @@ public sealed class StartUpTests : IDisposable
             if (unit != mode.PlayerUnit)
                 unit.Apply(new Velmora.GAS.AttributeModifier(Velmora.GAS.Attribute.EType.HEALTH,
                     Velmora.GAS.AttributeModifier.EModifierType.SET, 0, Velmora.GAS.AttributeModifier.EPayloadFlags.CLAMP), 0);
-        Assert.True(m_host.RunUntil(() => mode.UI!.m_end!.Shown, 200));
-        mode.UI!.m_end!.Close();
+        Assert.True(m_host.RunUntil(() => mode.UI!.m_combatEnd!.Shown, 200));
+        mode.UI!.m_combatEnd!.OnCloseClick();
         Assert.True(m_host.RunUntil(() => SceneManager.GetSceneByName("Lobby") != null, 400));
         Assert.Equal(1, GameInstance.I.UserData!.battleCount);
         m_host.Dispose();

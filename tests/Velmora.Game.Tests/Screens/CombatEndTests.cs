@@ -52,7 +52,7 @@ public sealed class CombatEndTests : IDisposable
         Assert.Equal(cp, End.m_cupForPlaceText!.Value);
         Assert.Equal(ck, End.m_cupForKillsText!.Value);
         Assert.Equal(cs, End.m_summCup!.Value);
-        Assert.Equal(up, End.m_leaderBoard!.Up);
+        Assert.Equal(up, End.m_leagueRow!.Up);
         Assert.True(End.Object.ActiveInHierarchy);
     }
 
@@ -121,6 +121,7 @@ public sealed class CombatEndTests : IDisposable
     public void A_watched_ad_pays_the_bonus_once_and_saves_it()
     {
         var user = ProfileHelpers.UseProfile();
+        user.inventory.Add(new Item("Resource", "SOFT", 100));
         int before = user.inventory.Get("Resource", "SOFT")!.Amount;
         ShowEnd(true, 1, 5, 2, 12, 10, 9, 10);
         int bonus = End.BonusSoftForAdAmount;

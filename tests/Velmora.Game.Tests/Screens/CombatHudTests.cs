@@ -40,7 +40,7 @@ public sealed class CombatHudTests : IDisposable
     [Fact]
     public void Ammunition_panel_follows_fire_and_reload()
     {
-        var player = StartWithPlayer(ammo: 3, reload: 2, cooldown: 0.5f);
+        var player = StartWithPlayer(ammo: 3, reload: 4, cooldown: 0.5f);
         var fills = Ammo.m_sliderRocket;
 
         Assert.True(player.Fire(new Vector2(1, 0)));
@@ -48,29 +48,28 @@ public sealed class CombatHudTests : IDisposable
         Assert.Equal("II.", Shown());
         Assert.Equal(0, fills[0].FillAmount);
         Assert.Equal(0, fills[1].FillAmount);
+        // A quarter of the reload time: the fill's default ease (out-quad) stands at 7/16.
         F.Seconds(1f);
-        // Half the reload time: the fill's default ease (out-quad) stands at three quarters.
-        Assert.InRange(fills[2].FillAmount, 0.7f, 0.8f);
+        Assert.InRange(fills[2].FillAmount, 0.38f, 0.5f);
 
-        // Two more shots: everything is empty, the first slot fills, the others wait at 0.
-        F.Seconds(0.1f);
+        // Two more shots: everything is empty, the first slot fills from 0, the others wait at 0.
         Assert.True(player.Fire(new Vector2(1, 0)));
         F.Seconds(0.6f);
         Assert.True(player.Fire(new Vector2(1, 0)));
         F.Host.Run(1);
         Assert.Equal("...", Shown());
-        F.Seconds(0.5f);
-        Assert.InRange(fills[0].FillAmount, 0.35f, 0.5f);
+        F.Seconds(1f);
+        Assert.InRange(fills[0].FillAmount, 0.38f, 0.5f);
         Assert.Equal(0, fills[1].FillAmount);
         Assert.Equal(0, fills[2].FillAmount);
 
-        // The weapon's first reload (started by the first shot, 2 s) lands: one icon back, the next slot fills.
+        // The weapon's first reload lands: one icon back, the next slot fills.
         F.RunUntilAmmo(player, 1);
         F.Host.Run(1);
         Assert.Equal("I..", Shown());
         Assert.Equal(0, fills[0].FillAmount);
         F.Seconds(1f);
-        Assert.InRange(fills[1].FillAmount, 0.7f, 0.8f);
+        Assert.InRange(fills[1].FillAmount, 0.38f, 0.5f);
 
         // Full again: every icon shown, no fill runs.
         F.RunUntilAmmo(player, 3);
@@ -197,9 +196,11 @@ public sealed class CombatHudTests : IDisposable
         bot.Object.SetActive(false);
         Assert.False(ui.Bar!.Object.ActiveSelf);
         bot.Object.SetActive(true);
-        ScreensFixture.Kill(bot, 0);
+        Assert.True(ui.Bar!.Object.ActiveSelf);
+        var bar = ui.Bar;
+        SceneObject.Destroy(bot.Object);
         F.Host.Run(2);
-        Assert.False(ui.IsAlive);
+        Assert.False(bar.IsAlive);
     }
 
     [Fact]

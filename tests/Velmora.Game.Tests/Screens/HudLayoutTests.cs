@@ -31,12 +31,12 @@ public sealed class HudLayoutTests
         Assert.True(MathF.Abs(ammo.Center.X - w / 2f) < 1 && ammo.YMax > h * 0.95f, $"ammo at {ammo}");
         Assert.False(top.Overlaps(settings));
 
-        var leftRing = R("Controls/MoveTwoSides/Base");
-        var rightRing = R("Controls/Aim/Base");
+        var leftRing = R("PlayerInput/LeftTwoSides/Base");
+        var rightRing = R("PlayerInput/Right/Base");
         Assert.True(leftRing.Center.X < w / 2f && rightRing.Center.X > w / 2f);
         Assert.False(leftRing.Overlaps(ammo) || rightRing.Overlaps(ammo));
 
-        foreach (var path in new[] { "TopBar", "SettingsButton", "Ammo", "Controls/MoveTwoSides/Base", "Controls/Aim/Base",
+        foreach (var path in new[] { "TopBar", "SettingsButton", "Ammo", "PlayerInput/LeftTwoSides/Base", "PlayerInput/Right/Base",
                      "CombatEnd/Window", "Revive/Window", "WaitForPlayers/Window" })
             Assert.True(Inside(R(path), w, h), $"{path} at {R(path)} leaves the {w}x{h} window");
 

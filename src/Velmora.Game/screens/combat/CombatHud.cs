@@ -11,7 +11,7 @@ namespace Velmora;
 /// Builds the combat screen for the 1920 x 1080 reference: every widget is anchored to the edge or the centre it
 /// belongs to, so other window sizes and shapes keep the corners in their corners.
 /// </summary>
-public static partial class CombatHud
+public static class CombatHud
 {
     public const string CanvasName = "CombatHud";
     public const int SortOrder = 10;
@@ -40,7 +40,6 @@ public static partial class CombatHud
         directions.m_indicationParent = markers.Transform;
         directions.m_indicationPrefab = MarkerTemplate(art).GetComponent<UIUnitDirectionIndication>();
 
-        BuildControls(root, art);
 
         var hud = canvas.Object.AddComponent<UICombat>();
         var top = Box("TopBar", root, art, HudStyle.Panel, new Vector2(0, 1), new Vector2(36, -30), new Vector2(430, 104), new Vector2(0, 1));
@@ -55,6 +54,7 @@ public static partial class CombatHud
         Icon("Gear", settings, art.Gear, HudStyle.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, 68);
         var settingButton = settings.Object.AddComponent<Button>();
         settingButton.TargetGraphic = settings.Object.GetComponent<Image>();
+        settings.Object.AddComponent<UISettingButton>();
         hud.m_settingButton = settingButton;
 
         hud.m_ammoIndicationPanel = BuildAmmo(root, art);
@@ -70,13 +70,32 @@ public static partial class CombatHud
         hud.m_waitForPlayers = BuildWaiting(root, art);
         hud.m_revive = BuildRevive(root, art);
         hud.m_combatEnd = BuildEnd(root, art);
-        BuildExtras(hud, root);
+        BuildPopups(hud);
 
         canvas.Object.SetActive(true);
+        // Built on the live canvas (the sticks wire themselves once), then put under the counters and the overlays.
+        var input = UIPlayerInput.Build(canvas);
+        input.Transform.SetSiblingIndex(markers.Transform.GetSiblingIndex() + 1);
+        StyleControls(input, art);
         return hud;
     }
 
-    static partial void BuildExtras(UICombat a_hud, RectTransform a_root);
+    /// <summary>Pop-ups above the screen: the settings, the league board of the end screen, information messages.</summary>
+    static void BuildPopups(UICombat hud)
+    {
+        var popups = Ui.CreateCanvas(CanvasName + "Popups", SortOrder + 10);
+        popups.Object.AddComponent<FitReferenceCanvas>();
+        hud.m_settingPanel = Scenes.LobbyScene.BuildSettingsPanel(popups);
+        hud.m_settingPanel.Object.SetActive(false);
+        var board = Scenes.LobbyScene.BuildLeaderBoardPanel(popups);
+        board.Object.SetActive(false);
+        if (hud.m_combatEnd != null) hud.m_combatEnd.m_leaderBoard = board;
+        var messages = Ui.CreateRect("Messages", popups);
+        messages.Stretch();
+        var spawner = messages.Object.AddComponent<UIPopUps>();
+        spawner.InfoPanelRef = Scenes.UiPrefabs.PopupMessageAddress;
+        hud.m_infoPanel = spawner;
+    }
 
     // ---- pieces ----
 
@@ -130,37 +149,27 @@ public static partial class CombatHud
         return mark;
     }
 
-    static void BuildControls(RectTransform root, Art art)
+    /// <summary>The player's sticks in the screen's style: a ring for the base, a disc for the knob.</summary>
+    static void StyleControls(UIPlayerInput input, Art art)
     {
-        var controls = Stretch("Controls", root);
-        controls.Object.SetActive(false);
-        var input = controls.Object.AddComponent<UIPlayerInput>();
-        input.m_leftTwoDir = Stick("MoveTwoSides", controls, art, left: true, JoystickAxes.Horizontal);
-        input.m_leftTwoDir.BindKeys(new JoystickKeys(Key.A, Key.D)).BindStick(GamepadStick.Left);
-        input.m_leftAllDir = Stick("MoveAllDirections", controls, art, left: true, JoystickAxes.Both);
-        input.m_leftAllDir.BindKeys(JoystickKeys.Wasd).BindKeys(JoystickKeys.Arrows).BindStick(GamepadStick.Left);
-        input.m_right = Stick("Aim", controls, art, left: false, JoystickAxes.Both);
-        input.m_right.BindStick(GamepadStick.Right);
-        controls.Object.SetActive(true);
+        Style(input.m_leftTwoDir, art, HudStyle.Ink);
+        Style(input.m_leftAllDir, art, HudStyle.Ink);
+        Style(input.m_right, art, HudStyle.Danger);
     }
 
-    static Joystick Stick(string name, RectTransform parent, Art art, bool left, JoystickAxes axes)
+    static void Style(Joystick? stick, Art art, Color knob)
     {
-        // The press area is the lower outer part of the screen on that side; the ring rests in its corner.
-        var area = Image(name, parent, null, Color.Clear);
-        var rt = area.RectTransform;
-        rt.Set(left ? Vector2.Zero : new Vector2(0.6f, 0), left ? new Vector2(0.4f, 0.7f) : new Vector2(1, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var ring = Image("Base", rt, art.Ring, new Color(1, 1, 1, 0.35f));
-        ring.RectTransform.Set(left ? Vector2.Zero : new Vector2(1, 0), left ? Vector2.Zero : new Vector2(1, 0), new Vector2(0.5f, 0.5f),
-            new Vector2(left ? 270 : -270, 250), new Vector2(300, 300));
-        var knob = Image("Handle", ring.RectTransform, art.Disc, axes == JoystickAxes.Horizontal || left ? new Color(1, 1, 1, 0.6f) : HudStyle.Danger * new Color(1, 1, 1, 0.8f));
-        knob.RectTransform.SizeDelta = new Vector2(130, 130);
-        var stick = area.Object.AddComponent<Joystick>();
-        stick.Base = ring.RectTransform;
-        stick.Handle = knob.RectTransform;
-        stick.Axes = axes;
-        stick.Mode = JoystickMode.Floating;
-        return stick;
+        if (stick == null) return;
+        if (stick.Base?.Object.GetComponent<Image>() is { } ring)
+        {
+            ring.Sprite = art.Ring;
+            ring.Color = new Color(1, 1, 1, 0.35f);
+        }
+        if (stick.Handle?.Object.GetComponent<Image>() is { } disc)
+        {
+            disc.Sprite = art.Disc;
+            disc.Color = knob * new Color(1, 1, 1, 0.7f);
+        }
     }
 
     static UIAmmoIndicationPanel BuildAmmo(RectTransform root, Art art)
@@ -276,7 +285,7 @@ public static partial class CombatHud
         Icon("CupIcon", board, art.Cup, HudStyle.Cool, new Vector2(1, 0.5f), new Vector2(-330, 0), 60);
         endBoard.m_cupsText = Number("Cups", board, "0", 56, new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(180, 70));
         endBoard.m_trend = Icon("Trend", board, art.Arrow, HudStyle.Good, new Vector2(1, 0.5f), new Vector2(-64, 0), 76);
-        end.m_leaderBoard = endBoard;
+        end.m_leagueRow = endBoard;
 
         var add = ButtonBox("AddSoftButton", box, art, HudStyle.Accent, new Vector2(-280, -345), new Vector2(540, 134));
         Icon("AdMark", add, art.AdMark, HudStyle.Panel with { A = 1 }, new Vector2(0, 0.5f), new Vector2(70, 0), 70);

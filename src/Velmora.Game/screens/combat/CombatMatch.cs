@@ -32,8 +32,15 @@ public interface ICombatMatch
 
 public static class CombatScreens
 {
-    /// <summary>The match of the combat scene; null when no combat mode exists.</summary>
-    public static ICombatMatch? Match { get; set; }
+    static ICombatMatch? s_override;
+    static readonly CombatModeMatch s_mode = new();
+
+    /// <summary>The match of the combat scene (the combat mode's, unless one was set); null without a combat mode.</summary>
+    public static ICombatMatch? Match
+    {
+        get => s_override ?? (CombatGameMode.Exist ? s_mode : null);
+        set => s_override = value;
+    }
 
     /// <summary>True while a combat mode exists and its state is RUNNING.</summary>
     public static bool IsRunning => Match is { HasState: true, IsRunning: true };
@@ -58,5 +65,48 @@ public static class CombatScreens
         return n;
     }
 
-    internal static void Reset() => Match = null;
+    internal static void Reset() => s_override = null;
+}
+
+/// <summary>The combat mode and its state as the screens read them.</summary>
+sealed class CombatModeMatch : ICombatMatch
+{
+    static CombatGameMode? Mode => CombatGameMode.Exist ? CombatGameMode.I : null;
+    static CombatGameState? State => Mode?.State;
+
+    public bool HasState => State != null;
+    public bool IsRunning => State is { state: CombatGameState.EState.RUNNING };
+    public bool IsTutor => Mode?.isTutor ?? false;
+    public Unit? PlayerUnit => Mode?.PlayerUnit ?? State?.playerUnit;
+    public int KilledOpponents => State?.killedOpponents ?? 0;
+    public int PlaceInGame => State?.placeInGame ?? 0;
+    public int TotalPlayers => State?.totalPlayers ?? 0;
+
+    public CombatEndNumbers EndData
+    {
+        get
+        {
+            var d = State?.endData ?? default;
+            return new CombatEndNumbers(d.softForPlace, d.softForKill, d.cupForPlace, d.cupForKill);
+        }
+    }
+
+    public Camera? Cam => Mode?.Cam;
+
+    public event Action<Unit>? UnitDead
+    {
+        add { if (Mode is { } m) m.e_onUnitDead += value; }
+        remove { if (Mode is { } m) m.e_onUnitDead -= value; }
+    }
+
+    public void GetUnits(List<Unit> a_into)
+    {
+        var units = State?.units;
+        if (units == null) return;
+        foreach (var u in units) a_into.Add(u);
+    }
+
+    public void FreezeGame(bool a_freeze) => Mode?.FreezeGame(a_freeze);
+
+    public void OnCombatEndUIClose() => Mode?.OnCombatEndUIClose();
 }

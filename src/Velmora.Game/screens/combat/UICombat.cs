@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -10,31 +11,35 @@ namespace Velmora;
 /// The combat screen's root: counters, kill marks, the ammunition panel and the entry points to the waiting
 /// screen, the revive offer, the end screen and the settings. The combat mode calls it at fixed moments.
 /// </summary>
-public partial class UICombat : Component
+public class UICombat : Component
 {
     public Button? m_settingButton;
-    public Component? m_tutorControl;
+    public UITutorControlSwitcher? m_tutorControl;
     public UICombatRevive? m_revive;
+    public UISettingPanel? m_settingPanel;
     public UICombatEnd? m_combatEnd;
     public UIPlayerKills? m_playerKills;
     public UIOpponents? m_opponents;
     public UICombatWaitForPlayers? m_waitForPlayers;
     public UIAmmoIndicationPanel? m_ammoIndicationPanel;
     public UIUnitDirections? m_unitDirections;
+    public UIPopUps? m_infoPanel;
     [NonSerialized] ICombatMatch? m_subscribed;
 
     public static UICombat? Current { get; private set; }
 
+    public UIPopUps? InfoPanel => m_infoPanel;
+
     protected override void OnCreated()
     {
         Current = this;
-        m_settingButton?.OnClick.AddListener(OnSettingButtonClick);
+        UISettingButton.CombatSettingsRoute = OnSettingButtonClick;
     }
 
     protected override void OnDestroyed()
     {
         if (Current == this) Current = null;
-        m_settingButton?.OnClick.RemoveListener(OnSettingButtonClick);
+        if (UISettingButton.CombatSettingsRoute == OnSettingButtonClick) UISettingButton.CombatSettingsRoute = null;
     }
 
     protected override void OnUpdate()
@@ -100,12 +105,10 @@ public partial class UICombat : Component
     /// <summary>Opens the settings panel; false when there is none (then nothing freezes the game).</summary>
     bool ShowSettingPanel()
     {
-        bool shown = false;
-        ShowSettings(ref shown);
-        return shown;
+        if (m_settingPanel == null || !m_settingPanel.IsAlive) return false;
+        m_settingPanel.Show();
+        return true;
     }
-
-    partial void ShowSettings(ref bool a_shown);
 
     public void OnUnitDead(Unit a_unit)
     {

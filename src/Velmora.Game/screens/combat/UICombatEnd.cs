@@ -12,7 +12,7 @@ namespace Velmora;
 /// The end of a match: place, kills, the soft and cup rewards, the league board with the new cup count, the
 /// offer to multiply the soft reward for an ad, and the way back to the lobby.
 /// </summary>
-public partial class UICombatEnd : Component
+public class UICombatEnd : Component
 {
     public const string RewardMultiplierKey = "RewardMultiplier";
     public const string CombatOfId = "SID_COMBAT_OF";
@@ -29,9 +29,12 @@ public partial class UICombatEnd : Component
     public Text? m_cupForKillsText;
     public Text? m_summCup;
     public Text? m_summSoft;
-    public CombatEndBoard? m_leaderBoard;
+    public LeaderBoard? m_leaderBoard;
+    /// <summary>The player's league row on the screen itself, beside the board.</summary>
+    public CombatEndBoard? m_leagueRow;
     public List<Sprite> m_topOfResultList = new();
     public Image? m_topOfResult;
+    public List<UIShowHideElement> uIShowHideElements = new();
     /// <summary>The banner's words (a localised label over the banner art).</summary>
     public Text? m_topOfResultText;
     public Button? m_addSoftButton;
@@ -39,6 +42,10 @@ public partial class UICombatEnd : Component
     [NonSerialized] int m_bonusSoftForADAmount;
     [NonSerialized] bool m_closing;
     [NonSerialized] CombatEndNumbers m_shown;
+    [NonSerialized] bool m_wasShown;
+
+    /// <summary>True once the screen has been opened.</summary>
+    public bool Shown => m_wasShown;
 
     public int BonusSoftForAdAmount => m_bonusSoftForADAmount;
 
@@ -56,8 +63,9 @@ public partial class UICombatEnd : Component
 
     public void Show(bool a_win)
     {
-        ShowElements();
+        for (int i = 0; i < uIShowHideElements.Count; i++) uIShowHideElements[i]?.Show(false);
         Object.SetActive(true);
+        m_wasShown = true;
         if (m_topOfResult != null) m_topOfResult.Sprite = m_topOfResultList.GetSafe(a_win ? 0 : 1) ?? m_topOfResult.Sprite;
         if (m_topOfResultText != null) m_topOfResultText.Value = Locale.GetText(a_win ? "SID_COMBAT_WIN" : "SID_COMBAT_LOSE");
         var match = CombatScreens.Match;
@@ -78,8 +86,6 @@ public partial class UICombatEnd : Component
         InitRewardForAd(d.softForPlace + d.softForKill);
     }
 
-    partial void ShowElements();
-
     /// <summary>"+" before 0 and above; a negative value shows its own minus sign.</summary>
     public static string SignedCups(int a_value) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", a_value >= 0 ? "+" : "", a_value);
 
@@ -90,15 +96,13 @@ public partial class UICombatEnd : Component
 
     void InitBoard(int a_cupSum)
     {
-        if (m_leaderBoard == null) return;
         bool up = a_cupSum >= 0;
         var user = GameInstance.Exist ? GameInstance.I.User : null;
-        if (user != null)
-        {
-            int cups = user.inventory.Get(CupsType, CupId)?.Amount ?? 0;
-            m_leaderBoard.InitLeaderBoard(user.uData.name ?? "", LeagueOf(cups), cups, up);
-        }
-        else m_leaderBoard.InitLeaderBoard("RANDOM_NAME", LeagueOf(a_cupSum), a_cupSum, up);
+        string name = user != null ? user.uData.name ?? "" : "RANDOM_NAME";
+        int cups = user != null ? user.inventory.Get(CupsType, CupId)?.Amount ?? 0 : a_cupSum;
+        var league = LeagueOf(cups);
+        m_leagueRow?.InitLeaderBoard(name, league, cups, up);
+        if (m_leaderBoard != null && league != null) m_leaderBoard.InitLeaderBoard(name, league, cups, up);
     }
 
     static League? LeagueOf(int a_cups) => Configs.Exist ? Configs.I.leagueData.Get(a_cups) : null;
@@ -152,6 +156,7 @@ public partial class UICombatEnd : Component
         m_closing = true;
         if (m_closeButton != null) m_closeButton.Interactable = false;
         if (m_leaderBoard != null) ((Tween)m_leaderBoard.Sequence).Kill();
+        if (m_leagueRow != null) ((Tween)m_leagueRow.Sequence).Kill();
         var match = CombatScreens.Match;
         if (GameInstance.Exist && match is { IsTutor: false }) GameInstance.ShowInter(Object, OnFinishAds, InterPlacement);
         match?.OnCombatEndUIClose();

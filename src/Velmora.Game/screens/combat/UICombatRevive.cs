@@ -9,7 +9,7 @@ namespace Velmora;
 /// The offer to bring the player's unit back for a rewarded ad: a countdown ring that empties in game time and
 /// then waits at 0 until the player revives or declines.
 /// </summary>
-public partial class UICombatRevive : Component
+public class UICombatRevive : PopupPanel
 {
     public const string RevivePlacement = "revive_battle";
 
@@ -22,6 +22,11 @@ public partial class UICombatRevive : Component
     [NonSerialized] Action<bool>? m_resultCallback;
 
     public float SecondsLeft => m_secondsLeft;
+    /// <summary>True while an answer is awaited.</summary>
+    public bool IsOffering => m_resultCallback != null && Object.ActiveSelf;
+
+    // Opened again at every death of the match: it must outlive its close.
+    public UICombatRevive() => DeleteOnClose = false;
 
     protected override void OnCreated()
     {
@@ -33,6 +38,7 @@ public partial class UICombatRevive : Component
     {
         m_reviveButton?.OnClick.RemoveListener(OnReviveClick);
         m_closeButton?.OnClick.RemoveListener(OnCloseClick);
+        base.OnDestroyed();
     }
 
     public void Toggle(bool a_on, Action<bool>? a_callback)
@@ -47,12 +53,10 @@ public partial class UICombatRevive : Component
 
     void ShowPanel()
     {
-        bool shown = false;
-        ShowAsPopup(ref shown);
-        if (!shown) Object.SetActive(true);
+        // A previous offer closed by deactivation may have left its show transition unfinished.
+        IsShowingAnim = IsClosingAnim = false;
+        Show();
     }
-
-    partial void ShowAsPopup(ref bool a_shown);
 
     protected override void OnUpdate()
     {
