@@ -14,6 +14,7 @@ public static class GameScenes
         ObstaclePrefabs.Register();
         UnitVisualPrefabs.Register();
         CombatScene.Register();
+        CombatScreensShowcase.Register();
         LobbyScene.Register();
         PlaceholderScenes.Register();
     }

@@ -204,7 +204,7 @@ public static class CombatHud
     {
         var screen = Stretch("WaitForPlayers", root);
         screen.Object.SetActive(false);
-        Image("Dim", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        Blocker(screen);
         var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 400), new Vector2(0.5f, 0.5f));
         Label("Title", box, "SID_WAITING_FOR_PLAYERS", 54, HudStyle.InkDim, new Vector2(0, 110), new Vector2(880, 80));
         var wait = screen.Object.AddComponent<UICombatWaitForPlayers>();
@@ -218,7 +218,9 @@ public static class CombatHud
     {
         var screen = Stretch("Revive", root);
         screen.Object.SetActive(false);
-        Image("Background", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        var dim = Image("Background", screen, null, HudStyle.Shade with { A = 1 });
+        dim.RectTransform.Stretch();
+        dim.RaycastTarget = true;
         var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 740), new Vector2(0.5f, 0.5f));
         Label("Title", box, "SID_REVIVE_TITLE", 60, HudStyle.Ink, new Vector2(0, 300), new Vector2(760, 80));
         var ringBack = Image("RingBack", box, art.Ring, HudStyle.Track);
@@ -229,6 +231,9 @@ public static class CombatHud
         donut.FillMethod = FillMethod.Radial360;
         donut.FillOrigin = FillOrigin.Top;
         var revive = screen.Object.AddComponent<UICombatRevive>();
+        revive.Background = dim;
+        revive.BackgroundAlpha = HudStyle.Shade.A;
+        revive.ScalableRect = box;
         revive.m_donutFG = donut;
         revive.m_timerText = Number("Timer", box, "5", 140, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 180));
         var reviveButton = ButtonBox("ReviveButton", box, art, HudStyle.Good, new Vector2(0, -200), new Vector2(500, 128));
@@ -245,7 +250,7 @@ public static class CombatHud
     {
         var screen = Stretch("CombatEnd", root);
         screen.Object.SetActive(false);
-        Image("Dim", screen, null, HudStyle.Shade).RectTransform.Stretch();
+        Blocker(screen);
         var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 980), new Vector2(0.5f, 0.5f));
         var end = screen.Object.AddComponent<UICombatEnd>();
 
@@ -277,6 +282,9 @@ public static class CombatHud
 
         var board = Box("Board", box, art, HudStyle.PanelLight, new Vector2(0.5f, 0.5f), new Vector2(0, -125), new Vector2(1060, 120), new Vector2(0.5f, 0.5f));
         var endBoard = board.Object.AddComponent<CombatEndBoard>();
+        var boardButton = board.Object.AddComponent<Button>();
+        boardButton.TargetGraphic = board.Object.GetComponent<Image>();
+        end.m_openBoardButton = boardButton;
         endBoard.m_leagueBadge = Icon("League", board, art.Disc, HudStyle.Accent, new Vector2(0, 0.5f), new Vector2(70, 0), 80);
         endBoard.m_nameText = Text("Name", board, "", 46, HudStyle.Ink, TextAnchor.MiddleLeft, bold: true);
         endBoard.m_nameText.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(130, 16), new Vector2(520, 60));
@@ -326,6 +334,14 @@ public static class CombatHud
     }
 
     // ---- widget helpers ----
+
+    /// <summary>A dim cover over the whole screen that takes the pointer, so nothing below it (the sticks) reacts.</summary>
+    static void Blocker(RectTransform screen)
+    {
+        var dim = Image("Dim", screen, null, HudStyle.Shade);
+        dim.RectTransform.Stretch();
+        dim.RaycastTarget = true;
+    }
 
     static RectTransform Stretch(string name, Component parent)
     {
@@ -396,7 +412,7 @@ public static class CombatHud
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
         t.TextId = sid;
         t.RectTransform.Anchor(new Vector2(0.5f, 0.5f), pos, box);
-        t.Object.AddComponent<LocaleText>();
+        t.Object.AddComponent<LocaleText>().Sid = sid;
         return t;
     }
 }

@@ -49,16 +49,27 @@ public class UICombatEnd : Component
 
     public int BonusSoftForAdAmount => m_bonusSoftForADAmount;
 
+    /// <summary>Opens the league board with this match's cups (the league row of the screen).</summary>
+    public Button? m_openBoardButton;
+
     protected override void OnCreated()
     {
         m_closeButton?.OnClick.AddListener(OnCloseClick);
         m_addSoftButton?.OnClick.AddListener(OnAddRewardClick);
+        m_openBoardButton?.OnClick.AddListener(OnOpenBoardClick);
     }
 
     protected override void OnDestroyed()
     {
         m_closeButton?.OnClick.RemoveAllListeners();
         m_addSoftButton?.OnClick.RemoveAllListeners();
+        m_openBoardButton?.OnClick.RemoveAllListeners();
+    }
+
+    public void OnOpenBoardClick()
+    {
+        if (m_closing || m_leaderBoard == null || !m_leaderBoard.IsAlive) return;
+        m_leaderBoard.Show();
     }
 
     public void Show(bool a_win)
@@ -102,7 +113,10 @@ public class UICombatEnd : Component
         int cups = user != null ? user.inventory.Get(CupsType, CupId)?.Amount ?? 0 : a_cupSum;
         var league = LeagueOf(cups);
         m_leagueRow?.InitLeaderBoard(name, league, cups, up);
-        if (m_leaderBoard != null && league != null) m_leaderBoard.InitLeaderBoard(name, league, cups, up);
+        if (m_leaderBoard != null && league != null)
+        {
+            m_leaderBoard.InitLeaderBoard(name, league, cups, up);
+        }
     }
 
     static League? LeagueOf(int a_cups) => Configs.Exist ? Configs.I.leagueData.Get(a_cups) : null;
@@ -180,11 +194,20 @@ public class CombatEndBoard : Component
     public Sequence Sequence => m_sequence;
     public bool Up { get; private set; }
 
+    public static string LeagueNameId(Divisions a_division) => a_division switch
+    {
+        Divisions.Wood => "SID_LEAGUE_WOOD",
+        Divisions.Copper => "SID_LEAGUE_COPPER",
+        Divisions.Silver => "SID_LEAGUE_SILVER",
+        Divisions.Gold => "SID_LEAGUE_GOLD",
+        _ => "SID_LEAGUE_DIAMOND",
+    };
+
     public void InitLeaderBoard(string a_name, League? a_league, int a_cups, bool a_up)
     {
         Up = a_up;
         if (m_nameText != null) m_nameText.Value = a_name;
-        if (m_leagueText != null) m_leagueText.Value = a_league == null ? "" : Locale.GetText("SID_LEAGUE_" + a_league.Division.ToString().ToUpperInvariant());
+        if (m_leagueText != null) m_leagueText.Value = a_league == null ? "" : Locale.GetText(LeagueNameId(a_league.Division));
         if (m_cupsText != null) m_cupsText.Value = a_cups.ToString(CultureInfo.InvariantCulture);
         if (m_leagueBadge != null && a_league != null) m_leagueBadge.Color = a_league.Color;
         if (m_trend != null)

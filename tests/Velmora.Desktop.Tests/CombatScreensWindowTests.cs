@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The combat screens in a window over a running arena, in English and in Russian.</summary>
+public sealed class CombatScreensWindowTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("velmora-combat-screens-").FullName;
+    public void Dispose() { try { Directory.Delete(m_dir, true); } catch (IOException) { } }
+
+    static readonly Color Ink = Color.Hex("#F4F1E8");
+    static readonly Color Accent = Color.Hex("#F0C337");
+    static readonly Color Good = Color.Hex("#5BC77A");
+    static readonly Color Danger = Color.Hex("#E4574B");
+    static readonly Color Cool = Color.Hex("#4FA3E0");
+
+    (int code, string output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velmora.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within 120 s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static int CountNear(Png png, float x0, float y0, float x1, float y1, Color c, int tolerance = 20)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - c.R8) <= tolerance && Math.Abs(g - c.G8) <= tolerance && Math.Abs(b - c.B8) <= tolerance) n++;
+            }
+        return n;
+    }
+
+    Png Shot(string view, string lang, int frames)
+    {
+        var file = Path.Combine(m_dir, $"{view}-{lang}.png");
+        var (code, output) = Run("--scene", $"CombatScreens:{view}:{lang}", "--screenshot", file,
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", Path.Combine(m_dir, "data-" + view + lang));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.DoesNotContain("[ERROR]", output);
+        var keep = Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, $"combat-{view}-{lang}.png"), true);
+        }
+        return Png.Read(file);
+    }
+
+    [DisplayFact]
+    public void Hud_waiting_revive_and_end_screens_show_their_content_in_both_languages()
+    {
+        foreach (var lang in new[] { "en", "ru" })
+        {
+            // Mid-match: counters top-left, settings top-right, the shells of the ammunition bottom-centre, the sticks.
+            var hud = Shot("hud", lang, 300);
+            Assert.True(CountNear(hud, 0f, 0f, 0.25f, 0.13f, Ink, 14) > 200, $"{lang}: no counters");
+            Assert.True(CountNear(hud, 0.9f, 0f, 1f, 0.13f, Ink, 14) > 300, $"{lang}: no settings button");
+            Assert.True(CountNear(hud, 0.4f, 0.82f, 0.6f, 1f, Accent, 24) > 300, $"{lang}: no ammunition");
+            Assert.True(CountNear(hud, 0.75f, 0.65f, 1f, 1f, Danger, 40) > 200, $"{lang}: no aiming stick");
+
+            // The waiting count: large light digits at the centre.
+            var waiting = Shot("waiting", lang, 330);
+            Assert.True(CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Ink, 40) + CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Good, 40)
+                + CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Accent, 40) > 1500, $"{lang}: no player count");
+
+            // The revive offer: its green button under the countdown ring.
+            var revive = Shot("revive", lang, 330);
+            Assert.True(CountNear(revive, 0.35f, 0.6f, 0.65f, 0.77f, Good, 24) > 20000, $"{lang}: no revive button");
+            Assert.True(CountNear(revive, 0.4f, 0.37f, 0.6f, 0.52f, Ink, 30) > 800, $"{lang}: no countdown");
+
+            // The end screen of a match given up: the loss banner, the rewards in soft and cup colours, the continue button.
+            var end = Shot("end", lang, 330);
+            Assert.True(CountNear(end, 0.3f, 0.05f, 0.7f, 0.2f, Danger, 24) > 30000, $"{lang}: no banner");
+            Assert.True(CountNear(end, 0.55f, 0.2f, 0.65f, 0.5f, Accent, 30) > 300, $"{lang}: no soft rewards");
+            Assert.True(CountNear(end, 0.55f, 0.75f, 0.78f, 0.9f, Cool, 24) > 20000, $"{lang}: no continue button");
+        }
+    }
+}
