@@ -94,7 +94,9 @@ internal static class CombatBench
         int shots = 0;
         foreach (var c in controllers) c.PossessedUnit!.eventOnFire += () => shots++;
 
-        for (int i = 0; i < 500; i++) host.Frame(host.FrameTime, render: false); // 10 s: settle, fill pools
+        // Steady state: every pooled copy has been used once, then 10 s of fighting.
+        int copies = PoolWarmUp.CycleEveryCopy(host, new Vector3(0, -1000, 0));
+        for (int i = 0; i < 500; i++) host.Frame(host.FrameTime, render: false);
         int frames = (int)(Seconds / host.FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -112,5 +114,6 @@ internal static class CombatBench
         Program.Report("combat", "gen0", GC.CollectionCount(0) - gen0, "collections");
         Program.Report("combat", "shots", shots, "shots");
         Program.Report("combat", "alive", alive, "units");
+        Program.Report("combat", "prewarmed", copies, "pooled copies");
     }
 }

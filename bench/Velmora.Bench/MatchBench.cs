@@ -33,7 +33,9 @@ internal static class MatchBench
         int shotFrames = 0, frameShots = 0;
         foreach (var u in mode.State.units!) u.eventOnFire += () => frameShots++;
 
-        for (int i = 0; i < 250; i++) host.Frame(host.FrameTime, render: false); // settle and fill the pools
+        // Steady state: every pooled copy has been used once, then 5 s of the match.
+        int copies = PoolWarmUp.CycleEveryCopy(host, new System.Numerics.Vector3(0, -1000, 0));
+        for (int i = 0; i < 250; i++) host.Frame(host.FrameTime, render: false);
         int frames = (int)(Seconds / host.FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -74,6 +76,7 @@ internal static class MatchBench
         for (int i = 0; i < 1000; i++) host.Frame(host.FrameTime, render: false);
         Program.Report("match", "idle.allocated", (GC.GetAllocatedBytesForCurrentThread() - idle) / 1000.0, "bytes/frame");
         Program.Report("match", "gen0", GC.CollectionCount(0) - gen0, "collections");
+        Program.Report("match", "prewarmed", copies, "pooled copies");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

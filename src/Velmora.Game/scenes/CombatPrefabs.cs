@@ -16,10 +16,16 @@ public static class CombatPrefabs
 
     public static void Register() => AssetRegistry.RegisterPrefab(CombatGameMode.VfxDeadAddress, BuildDeathEffect);
 
+    /// <summary>A few copies of the death effect under the scene's pool, so a death instantiates nothing.</summary>
+    public static void RegisterPool(TheObjectPool a_pool) =>
+        a_pool.RuntimeAdd(AssetRegistry.GetTemplate(CombatGameMode.VfxDeadAddress), 4, Pool.ResizePolicy.GROW);
+
     static SceneObject BuildDeathEffect()
     {
-        var root = SceneObject.CreateTemplate("VFX_Dead");
+        var root = SceneObject.CreateTemplate(CombatGameMode.VfxDeadPoolTag);
         root.AddComponent<Lifetime>().lifetime = 0.8f;
+        // Pooled copies go back to the pool when their lifetime ends; a loaded instance is destroyed.
+        root.AddComponent<PoolObject>();
         var ring = root.AddComponent<ShapeRenderer>();
         ring.Kind = ShapeKind.Circle;
         ring.Radius = 0.9f;

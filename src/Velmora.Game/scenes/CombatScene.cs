@@ -57,6 +57,7 @@ public static class CombatScene
 
         var pool = new SceneObject("ObjectPool").AddComponent<TheObjectPool>();
         CombatContent.RegisterPools(pool);
+        CombatPrefabs.RegisterPool(pool);
 
         var modeObj = new SceneObject("CombatGameMode");
         var mode = modeObj.AddComponent<CombatGameMode>();

@@ -22,6 +22,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     public const string ObstacleFolder = "Assets/_Velmora/Prefabs/Combat/Obstacle";
     public const string ObstacleFormat = "{0}/OBS_{1}.prefab";
     public const string VfxDeadAddress = "Assets/_Velmora/Prefabs/Combat/VFX/VFX_Dead.prefab";
+    public const string VfxDeadPoolTag = "VFX_Dead";
     public const string TutorScene = "Tutor";
     public const string ArenaPrefix = "LVL_";
     public const string EnvironmentMissing = "Unable to load environment! Please fix it!";
@@ -253,7 +254,9 @@ public class CombatGameMode : AManager<CombatGameMode>
             if (a_unit.LastAttackerID == 0) state.killedOpponents++;
             e_onUnitDead?.Invoke(a_unit);
         }
-        SpawnDeathEffect(a_unit.Transform.Position).Forget();
+        // The scene's pool holds copies of the effect (a load per death allocates a whole hierarchy); without it, load one.
+        if (TheObjectPool.Has(VfxDeadPoolTag)) TheObjectPool.Get(VfxDeadPoolTag, a_unit.Transform.Position, System.Numerics.Quaternion.Identity, true);
+        else SpawnDeathEffect(a_unit.Transform.Position).Forget();
         a_unit.Object.SetActive(false);
         if (isTutor && a_unit == m_playerUnit)
         {
