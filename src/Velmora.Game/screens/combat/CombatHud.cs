@@ -70,6 +70,7 @@ public static class CombatHud
         hud.m_waitForPlayers = BuildWaiting(root, art);
         hud.m_revive = BuildRevive(root, art);
         hud.m_combatEnd = BuildEnd(root, art);
+        hud.m_tutorControl = BuildTutorSwitcher(root, art);
         BuildPopups(hud);
 
         canvas.Object.SetActive(true);
@@ -198,6 +199,30 @@ public static class CombatHud
         shell.RectTransform.SizeDelta = new Vector2(44, 88);
         ammo.m_iconTemplate = slot;
         return ammo;
+    }
+
+    /// <summary>The tutorial match's own choice of the move scheme: a small panel under the counters, no dimming.</summary>
+    static UITutorControlSwitcher BuildTutorSwitcher(RectTransform root, Art art)
+    {
+        var holder = Stretch("ControlSwitcher", root);
+        holder.Object.SetActive(false);
+        var box = Box("Window", holder, art, HudStyle.Panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(780, 200), new Vector2(0.5f, 1));
+        Label("Title", box, "SID_CONTROLS", 40, HudStyle.InkDim, new Vector2(0, 55), new Vector2(720, 56));
+        var two = ButtonBox("TwoSidesButton", box, art, HudStyle.PanelLight, new Vector2(-185, -35), new Vector2(340, 90));
+        Label("Label", two, "SID_TWO_SIDES", 36, HudStyle.Ink, Vector2.Zero, new Vector2(320, 80));
+        var all = ButtonBox("AllDirectionsButton", box, art, HudStyle.PanelLight, new Vector2(185, -35), new Vector2(340, 90));
+        Label("Label", all, "SID_ALL_DIRECTIONS", 36, HudStyle.Ink, Vector2.Zero, new Vector2(320, 80));
+        var switcher = holder.Object.AddComponent<UITutorControlSwitcher>();
+        switcher.m_controllerTwoSides = two.Object.GetComponent<Button>();
+        switcher.m_controllerAllDirection = all.Object.GetComponent<Button>();
+        switcher.m_TwoSidesBackground = two.Object.GetComponent<Image>();
+        switcher.m_AllDirectionBackground = all.Object.GetComponent<Image>();
+        switcher.m_controlsColors = [HudStyle.PanelLight, HudStyle.Accent];
+        // The panel itself fades in and out: the match goes on around it.
+        switcher.Background = box.Object.GetComponent<Image>();
+        switcher.BackgroundAlpha = HudStyle.Panel.A;
+        switcher.ScalableRect = box;
+        return switcher;
     }
 
     static UICombatWaitForPlayers BuildWaiting(RectTransform root, Art art)

@@ -64,6 +64,12 @@ public class UICombat : Component
             m_subscribed = match;
         }
         m_opponents?.Refresh();
+        // The tutorial match offers the move scheme on its own small panel; other matches keep it in the settings.
+        if (m_tutorControl != null && m_tutorControl.IsAlive)
+        {
+            if (match is { IsTutor: true }) m_tutorControl.Show();
+            else m_tutorControl.Object.SetActive(false);
+        }
     }
 
     public void EndPlay()
