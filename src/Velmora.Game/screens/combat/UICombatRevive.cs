@@ -20,6 +20,7 @@ public class UICombatRevive : PopupPanel
     public Text? m_timerText;
     [NonSerialized] float m_secondsLeft;
     [NonSerialized] Action<bool>? m_resultCallback;
+    [NonSerialized] int m_shownSeconds = -1;
 
     public float SecondsLeft => m_secondsLeft;
     /// <summary>True while an answer is awaited.</summary>
@@ -47,6 +48,7 @@ public class UICombatRevive : PopupPanel
         if (a_on) ShowPanel();
         else Object.SetActive(false);
         m_secondsLeft = m_fakeSeconds;
+        m_shownSeconds = m_fakeSeconds;
         if (m_timerText != null) m_timerText.Value = ((float)m_fakeSeconds).ToString(CultureInfo.InvariantCulture);
         if (m_donutFG != null) m_donutFG.FillAmount = 1;
     }
@@ -63,9 +65,11 @@ public class UICombatRevive : PopupPanel
         if (m_secondsLeft <= 0) return;
         m_secondsLeft -= Time.DeltaTime;
         if (m_donutFG != null) m_donutFG.FillAmount = m_secondsLeft > 0 ? m_secondsLeft / m_fakeSeconds : 0;
-        if (m_timerText != null)
+        int whole = Math.Clamp((int)MathF.Floor(m_secondsLeft), 0, m_fakeSeconds);
+        // The text is rebuilt only when its second changes: no allocation in the other frames.
+        if (m_timerText != null && whole != m_shownSeconds)
         {
-            int whole = Math.Clamp((int)MathF.Floor(m_secondsLeft), 0, m_fakeSeconds);
+            m_shownSeconds = whole;
             m_timerText.Value = whole.ToString(CultureInfo.InvariantCulture);
         }
     }
