@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
+using Velmora;
 using Velmora.Scenes;
 
 namespace Velmora.Bench;
@@ -30,14 +31,16 @@ public static class StartUpBench
         SceneManager.LoadNow(GameScenes.StartScene);
         int frames = 0;
         while (SceneManager.GetSceneByName(expected) == null && frames++ < 600) host.Frame(host.FrameTime);
+        if (SceneManager.GetSceneByName(expected) == null)
+            throw new InvalidOperationException($"start-up did not reach {expected}");
         host.Frame(host.FrameTime); // the routed scene's first frame
         double ms = clock.Elapsed.TotalMilliseconds;
         if (expected == "Combat")
         {
-            // Play the placeholder match so the next run is a later one.
-            var combat = SceneObject.FindFirstObjectOfType<CombatPlaceholder>();
-            combat?.EndMatch();
-            host.Run(3);
+            // Count the tutorial as played, so the next run is a later one.
+            var user = GameInstance.Instance!.User!;
+            user.uData.battleCount = 1;
+            user.Save();
         }
         return ms;
     }

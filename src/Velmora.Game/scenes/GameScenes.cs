@@ -16,6 +16,5 @@ public static class GameScenes
         CombatScene.Register();
         CombatScreensShowcase.Register();
         LobbyScene.Register();
-        PlaceholderScenes.Register();
     }
 }
