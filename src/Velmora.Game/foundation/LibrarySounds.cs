@@ -20,6 +20,15 @@ public static class LibrarySounds
         return list;
     }
 
+    /// <summary>The scene's sound table with every clip of the code, and no music of its own.</summary>
+    public static SceneAudio AddSceneAudio()
+    {
+        var audio = new Velmora.Engine.Core.SceneObject("SceneAudio").AddComponent<SceneAudio>();
+        audio.AllClips.AddRange(CodeSoundClips());
+        audio.bSetBGMusicAtStart = false;
+        return audio;
+    }
+
     static AudioClip Make(string name, string id) => id switch
     {
         "Click" => Synth.Tone(name, 1200, 0.05f, Waveform.Square, 0.25f, Envelope.Hit),

@@ -65,7 +65,8 @@ public class User
         // The half that could be read is overwritten by the next save; keep its stored text beside it.
         if (data != null) KeepStoredText(UserDataKey);
         if (inventory != null) KeepStoredText(InventoryKey);
-        bool configured = Configs.Exist;
+        // An unread start table leaves the holder present but its list empty, which is as bad as no holder.
+        bool configured = Configs.Exist && Configs.I.start?.initialInventory is { Count: > 0 };
         return new User(NewInventory(), NewUserData()) { m_missingStartInventory = !configured };
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KavrinPlugin;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
@@ -24,7 +25,11 @@ public static class BootScene
         var instance = new SceneObject("GameInstance");
         instance.AddComponent<GameInstance>();
         new SceneObject("Locale", instance.Transform).AddComponent<Locale>();
-        new SceneObject("Audio", instance.Transform).AddComponent<Audio>();
+        var audio = new SceneObject("Audio", instance.Transform).AddComponent<Audio>();
+        audio.SFXSource = new SceneObject("SFX", audio.Transform).AddComponent<AudioSource>();
+        audio.UISource = new SceneObject("UI", audio.Transform).AddComponent<AudioSource>();
+        audio.MusicSource = new SceneObject("Music", audio.Transform).AddComponent<AudioSource>();
+        audio.MusicSource.Loop = true;
         // The loading screen waits for the ads wrapper, so it comes up with the boot scene.
         if (!MAXHelper.AdsManager.Exist) Velmora.Services.OnlineServices.Create();
 

@@ -41,9 +41,7 @@ public static class CombatScene
         // Opened on its own (not through the boot scene) the match still has its ads and analytics.
         if (!MAXHelper.AdsManager.Exist) Services.OnlineServices.Create();
 
-        var audio = new SceneObject("SceneAudio").AddComponent<SceneAudio>();
-        audio.AllClips.AddRange(LibrarySounds.CodeSoundClips());
-        audio.bSetBGMusicAtStart = false;
+        LibrarySounds.AddSceneAudio();
 
         var camObj = new SceneObject("CombatCamera");
         camObj.Transform.Position = new Vector3(0, 0, -10);

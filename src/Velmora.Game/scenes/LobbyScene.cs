@@ -40,6 +40,8 @@ public static class LobbyScene
     {
         UiPrefabs.Register();
         var art = new Art();
+        // Without its own table the lobby would play nothing and keep the match's last-played times.
+        LibrarySounds.AddSceneAudio();
 
         var cameraObj = new SceneObject("LobbyCamera");
         var cam = cameraObj.AddComponent<Camera>();

@@ -73,6 +73,16 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_after_a_match_has_its_own_sounds()
+    {
+        StoreProfile(1);
+        Assert.Equal("Lobby", Boot());
+        m_host.Run(2);
+        Assert.True(Audio.I!.PlaySound("Click"));
+        Assert.True(Audio.I.PlaySound("Money"));
+    }
+
+    [Fact]
     public void An_unreadable_stored_profile_keeps_its_backup_and_the_program_starts()
     {
         StoreProfile(5);

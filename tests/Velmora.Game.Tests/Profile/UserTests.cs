@@ -125,6 +125,16 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
+    public void With_an_empty_start_table_the_new_profile_is_never_stored()
+    {
+        ShippedHolder().start = new StartConfig();
+        var user = User.Load();
+        user.Save();
+        Assert.False(Prefs.HasKey("Inventory_cr"));
+        Assert.True(Log.Contains("not saved", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_stored_loadout_with_gaps_gets_the_default_parts()
     {
         ShippedHolder();
