@@ -85,9 +85,10 @@ public sealed class CombatScreensWindowTests : IDisposable
 
             // The end screen of a match given up: the loss banner, the rewards in soft and cup colours, the continue button.
             var end = Shot("end", lang, 330);
-            Assert.True(CountNear(end, 0.3f, 0.05f, 0.7f, 0.2f, Danger, 24) > 30000, $"{lang}: no banner");
+            Assert.True(CountNear(end, 0.3f, 0.15f, 0.7f, 0.27f, Danger, 24) > 30000, $"{lang}: no banner");
             Assert.True(CountNear(end, 0.55f, 0.2f, 0.65f, 0.5f, Accent, 30) > 300, $"{lang}: no soft rewards");
-            Assert.True(CountNear(end, 0.55f, 0.75f, 0.78f, 0.9f, Cool, 24) > 20000, $"{lang}: no continue button");
+            // A loss in last place earns nothing to multiply: no offer, so the continue button stands in the middle.
+            Assert.True(CountNear(end, 0.4f, 0.79f, 0.6f, 0.9f, Cool, 24) > 20000, $"{lang}: no continue button");
         }
     }
 }

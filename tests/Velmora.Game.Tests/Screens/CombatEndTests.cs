@@ -110,7 +110,7 @@ public sealed class CombatEndTests : IDisposable
     public void Without_an_ad_the_offer_says_so_and_stays()
     {
         ShowEnd(true, 1, 5, 2, 12, 10, 9, 10);
-        F.Ui.Click("CombatHud/CombatEnd/Window/AddSoftButton");
+        F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/AddSoftButton");
         Assert.Equal(new[] { "SID_NO_ADS_AVAILABLE" }, m_info);
         Assert.True(End.m_addSoftButton!.Enabled);
         Assert.True(End.m_addSoftButton.Object.ActiveSelf);
@@ -139,8 +139,8 @@ public sealed class CombatEndTests : IDisposable
     public void A_double_close_leaves_once()
     {
         ShowEnd(false, 4, 6, 0, 0, 0, -2, 0);
-        F.Ui.Click("CombatHud/CombatEnd/Window/CloseButton");
-        F.Ui.Click("CombatHud/CombatEnd/Window/CloseButton");
+        F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
+        F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
         End.OnCloseClick();
         Assert.Equal(1, F.Match.CloseCalls);
     }

@@ -51,8 +51,8 @@ public sealed class ScreensInMatchTests
         Assert.False(ui.m_settingButton!.Interactable);
         int battles = rig.User!.uData.battleCount;
         var driver = new UiDriver(rig.Host);
-        driver.Click("CombatHud/CombatEnd/Window/CloseButton");
-        driver.Click("CombatHud/CombatEnd/Window/CloseButton");
+        driver.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
+        driver.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
         Assert.Equal(battles + 1, rig.User.uData.battleCount);
     }
 }

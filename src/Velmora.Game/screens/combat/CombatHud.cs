@@ -132,6 +132,8 @@ public static class CombatHud
         var icon = Image("Icon", portrait.RectTransform, art.Person, HudStyle.Danger);
         icon.RectTransform.SizeDelta = new Vector2(38, 38);
         var indication = marker.AddComponent<UIUnitDirectionIndication>();
+        // Wide enough in both directions that the arrow's tip stays inside the window when it points at an edge.
+        indication.m_screenOffsetPercent = new Vector2(-0.05f, -0.08f);
         indication.m_rotateTowardDirection = arrow.Transform;
         indication.m_doNotRotateTowardDirection = portrait.Transform;
         return marker;
@@ -175,14 +177,17 @@ public static class CombatHud
 
     static UIAmmoIndicationPanel BuildAmmo(RectTransform root, Art art)
     {
-        var panel = Box("Ammo", root, art, HudStyle.Panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(420, 140), new Vector2(0.5f, 0));
-        var icons = Ui.CreateRect("Icons", panel);
-        icons.Stretch();
-        var row = icons.Object.AddComponent<HorizontalLayoutGroup>();
+        // The panel grows with the magazine (up to 14 shots), so every icon sits on it.
+        var panel = Box("Ammo", root, art, HudStyle.Panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(140, 140), new Vector2(0.5f, 0));
+        var row = panel.Object.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
+        row.Padding = new RectOffset(40, 40, 0, 0);
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        var fit = panel.Object.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.Unconstrained;
         var ammo = panel.Object.AddComponent<UIAmmoIndicationPanel>();
-        ammo.m_iconsParent = icons;
+        ammo.m_iconsParent = panel;
 
         var slot = SceneObject.CreateTemplate("AmmoSlot");
         var srt = slot.AddComponent<RectTransform>();
@@ -230,7 +235,7 @@ public static class CombatHud
         var screen = Stretch("WaitForPlayers", root);
         screen.Object.SetActive(false);
         Blocker(screen);
-        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 400), new Vector2(0.5f, 0.5f));
+        var box = Box("Window", screen, art, HudStyle.Window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 400), new Vector2(0.5f, 0.5f));
         Label("Title", box, "SID_WAITING_FOR_PLAYERS", 54, HudStyle.InkDim, new Vector2(0, 110), new Vector2(880, 80));
         var wait = screen.Object.AddComponent<UICombatWaitForPlayers>();
         wait.m_playersText = Number("Players", box, "1 / 2", 130, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(880, 170));
@@ -246,12 +251,13 @@ public static class CombatHud
         var dim = Image("Background", screen, null, HudStyle.Shade with { A = 1 });
         dim.RectTransform.Stretch();
         dim.RaycastTarget = true;
-        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 740), new Vector2(0.5f, 0.5f));
-        Label("Title", box, "SID_REVIVE_TITLE", 60, HudStyle.Ink, new Vector2(0, 300), new Vector2(760, 80));
+        // Clear of the ammunition panel below it.
+        var box = Box("Window", screen, art, HudStyle.Window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 720), new Vector2(0.5f, 0.5f));
+        Label("Title", box, "SID_REVIVE_TITLE", 60, HudStyle.Ink, new Vector2(0, 295), new Vector2(760, 80));
         var ringBack = Image("RingBack", box, art.Ring, HudStyle.Track);
-        ringBack.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 330));
+        ringBack.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(330, 330));
         var donut = Image("Donut", box, art.Ring, HudStyle.Accent);
-        donut.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 330));
+        donut.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(330, 330));
         donut.Type = ImageType.Filled;
         donut.FillMethod = FillMethod.Radial360;
         donut.FillOrigin = FillOrigin.Top;
@@ -260,12 +266,12 @@ public static class CombatHud
         revive.BackgroundAlpha = HudStyle.Shade.A;
         revive.ScalableRect = box;
         revive.m_donutFG = donut;
-        revive.m_timerText = Number("Timer", box, "5", 140, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 180));
-        var reviveButton = ButtonBox("ReviveButton", box, art, HudStyle.Good, new Vector2(0, -200), new Vector2(500, 128));
+        revive.m_timerText = Number("Timer", box, "5", 140, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(300, 180));
+        var reviveButton = ButtonBox("ReviveButton", box, art, HudStyle.Good, new Vector2(0, -190), new Vector2(500, 128));
         Icon("AdMark", reviveButton, art.AdMark, HudStyle.Ink, new Vector2(0, 0.5f), new Vector2(70, 0), 70);
         Label("Label", reviveButton, "SID_REVIVE", 56, HudStyle.Ink, new Vector2(40, 0), new Vector2(360, 100));
         revive.m_reviveButton = reviveButton.Object.GetComponent<Button>();
-        var close = ButtonBox("CloseButton", box, art, Color.Clear, new Vector2(0, -318), new Vector2(400, 76));
+        var close = ButtonBox("CloseButton", box, art, Color.Clear, new Vector2(0, -305), new Vector2(400, 76));
         Label("Label", close, "SID_NO_THANKS", 40, HudStyle.InkDim, Vector2.Zero, new Vector2(380, 70));
         revive.m_closeButton = close.Object.GetComponent<Button>();
         return revive;
@@ -276,7 +282,8 @@ public static class CombatHud
         var screen = Stretch("CombatEnd", root);
         screen.Object.SetActive(false);
         Blocker(screen);
-        var box = Box("Window", screen, art, HudStyle.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 980), new Vector2(0.5f, 0.5f));
+        // Opaque and below the counters, so nothing of the match's HUD shows through or beside its top.
+        var box = Box("Window", screen, art, HudStyle.Window, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(1180, 910), new Vector2(0.5f, 0.5f));
         var end = screen.Object.AddComponent<UICombatEnd>();
 
         var banner = Image("Banner", box, art.Box, Color.White, sliced: true);
@@ -290,22 +297,22 @@ public static class CombatHud
         end.m_topOfResultText = bannerText;
 
         const float colValue = -120, colSoft = 180, colCup = 410, colLabel = -520;
-        Icon("SoftHeader", box, art.Coin, HudStyle.Accent, new Vector2(0.5f, 0.5f), new Vector2(colSoft, 290), 58);
-        Icon("CupHeader", box, art.Cup, HudStyle.Cool, new Vector2(0.5f, 0.5f), new Vector2(colCup, 290), 58);
-        Row(box, "SID_PLACE", 205, colLabel);
-        end.m_placeText = Value("Place", box, colValue, 205, HudStyle.Ink);
-        end.m_softForPlaceText = Value("SoftForPlace", box, colSoft, 205, HudStyle.Accent);
-        end.m_cupForPlaceText = Value("CupForPlace", box, colCup, 205, HudStyle.Cool);
-        Row(box, "SID_KILLS", 120, colLabel);
-        end.m_killsText = Value("Kills", box, colValue, 120, HudStyle.Ink);
-        end.m_softForKillsText = Value("SoftForKills", box, colSoft, 120, HudStyle.Accent);
-        end.m_cupForKillsText = Value("CupForKills", box, colCup, 120, HudStyle.Cool);
-        Image("Rule", box, null, HudStyle.Track).RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1060, 4));
-        Row(box, "SID_TOTAL", 20, colLabel);
-        end.m_summSoft = Value("SumSoft", box, colSoft, 20, HudStyle.Accent);
-        end.m_summCup = Value("SumCup", box, colCup, 20, HudStyle.Cool);
+        Icon("SoftHeader", box, art.Coin, HudStyle.Accent, new Vector2(0.5f, 0.5f), new Vector2(colSoft, 248), 58);
+        Icon("CupHeader", box, art.Cup, HudStyle.Cool, new Vector2(0.5f, 0.5f), new Vector2(colCup, 248), 58);
+        Row(box, "SID_PLACE", 170, colLabel);
+        end.m_placeText = Value("Place", box, colValue, 170, HudStyle.Ink);
+        end.m_softForPlaceText = Value("SoftForPlace", box, colSoft, 170, HudStyle.Accent);
+        end.m_cupForPlaceText = Value("CupForPlace", box, colCup, 170, HudStyle.Cool);
+        Row(box, "SID_KILLS", 85, colLabel);
+        end.m_killsText = Value("Kills", box, colValue, 85, HudStyle.Ink);
+        end.m_softForKillsText = Value("SoftForKills", box, colSoft, 85, HudStyle.Accent);
+        end.m_cupForKillsText = Value("CupForKills", box, colCup, 85, HudStyle.Cool);
+        Image("Rule", box, null, HudStyle.Track).RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 35), new Vector2(1060, 4));
+        Row(box, "SID_TOTAL", -15, colLabel);
+        end.m_summSoft = Value("SumSoft", box, colSoft, -15, HudStyle.Accent);
+        end.m_summCup = Value("SumCup", box, colCup, -15, HudStyle.Cool);
 
-        var board = Box("Board", box, art, HudStyle.PanelLight, new Vector2(0.5f, 0.5f), new Vector2(0, -125), new Vector2(1060, 120), new Vector2(0.5f, 0.5f));
+        var board = Box("Board", box, art, HudStyle.PanelLight, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1060, 120), new Vector2(0.5f, 0.5f));
         var endBoard = board.Object.AddComponent<CombatEndBoard>();
         var boardButton = board.Object.AddComponent<Button>();
         boardButton.TargetGraphic = board.Object.GetComponent<Image>();
@@ -320,13 +327,19 @@ public static class CombatHud
         endBoard.m_trend = Icon("Trend", board, art.Arrow, HudStyle.Good, new Vector2(1, 0.5f), new Vector2(-64, 0), 76);
         end.m_leagueRow = endBoard;
 
-        var add = ButtonBox("AddSoftButton", box, art, HudStyle.Accent, new Vector2(-280, -345), new Vector2(540, 134));
+        // The two buttons share a centred row: without an offer the continue button stands alone in the middle.
+        var buttons = Ui.CreateRect("Buttons", box, new Vector2(1060, 134));
+        buttons.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(1060, 134));
+        var buttonRow = buttons.Object.AddComponent<HorizontalLayoutGroup>();
+        buttonRow.Spacing = 80;
+        buttonRow.ChildAlignment = TextAnchor.MiddleCenter;
+        var add = ButtonBox("AddSoftButton", buttons, art, HudStyle.Accent, Vector2.Zero, new Vector2(540, 134));
         Icon("AdMark", add, art.AdMark, HudStyle.Panel with { A = 1 }, new Vector2(0, 0.5f), new Vector2(70, 0), 70);
         end.m_addSoftAmountText = Number("Amount", add, "+0", 64, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(300, 100));
         end.m_addSoftAmountText.Color = HudStyle.Panel with { A = 1 };
         Icon("Coin", add, art.Coin, HudStyle.Panel with { A = 1 }, new Vector2(1, 0.5f), new Vector2(-70, 0), 62);
         end.m_addSoftButton = add.Object.GetComponent<Button>();
-        var close = ButtonBox("CloseButton", box, art, HudStyle.Cool, new Vector2(310, -345), new Vector2(440, 134));
+        var close = ButtonBox("CloseButton", buttons, art, HudStyle.Cool, Vector2.Zero, new Vector2(440, 134));
         Label("Label", close, "SID_CONTINUE", 56, HudStyle.Ink, Vector2.Zero, new Vector2(420, 110));
         end.m_closeButton = close.Object.GetComponent<Button>();
         return end;

@@ -9,6 +9,8 @@ public static class HudStyle
     public static readonly Color Ink = Color.Hex("#F4F1E8");
     public static readonly Color InkDim = Color.Hex("#A9B3C7");
     public static readonly Color Panel = Color.Hex("#1B2333E6");
+    /// <summary>The opaque panel of the windows that stand over the match.</summary>
+    public static readonly Color Window = Color.Hex("#1B2333");
     public static readonly Color PanelLight = Color.Hex("#2C3A55");
     public static readonly Color Track = Color.Hex("#46557A");
     public static readonly Color Accent = Color.Hex("#F0C337");
