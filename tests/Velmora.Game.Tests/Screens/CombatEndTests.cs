@@ -107,32 +107,50 @@ public sealed class CombatEndTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_ad_the_offer_says_so_and_stays()
+    public void Without_an_ad_the_offer_comes_back_for_another_try()
     {
+        using var ads = new ScreensAds(F.Host, a_fill: false);
         ShowEnd(true, 1, 5, 2, 12, 10, 9, 10);
         F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/AddSoftButton");
-        Assert.Equal(new[] { "SID_NO_ADS_AVAILABLE" }, m_info);
+        F.Host.Run(2);
+        Assert.Null(ScreensAds.Placeholder());
         Assert.True(End.m_addSoftButton!.Enabled);
         Assert.True(End.m_addSoftButton.Object.ActiveSelf);
         Assert.Equal("+22", End.m_summSoft!.Value);
+        // The ads manager answers the end screen itself; the game's "no ads" message is the revive offer's.
+        Assert.Empty(m_info);
     }
 
     [Fact]
     public void A_watched_ad_pays_the_bonus_once_and_saves_it()
     {
+        using var ads = new ScreensAds(F.Host, a_fill: true);
         var user = ProfileHelpers.UseProfile();
         user.inventory.Add(new Item("Resource", "SOFT", 100));
         int before = user.inventory.Get("Resource", "SOFT")!.Amount;
         ShowEnd(true, 1, 5, 2, 12, 10, 9, 10);
         int bonus = End.BonusSoftForAdAmount;
+        Assert.Equal(22 * 3, bonus);
+
+        // A failed answer pays nothing and gives the button back.
         End.OnRewardAdFinish(false);
         Assert.True(End.m_addSoftButton!.Object.ActiveSelf);
-        End.OnRewardAdFinish(true);
+        Assert.True(End.m_addSoftButton.Enabled);
+
+        F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/AddSoftButton");
+        F.Host.Run(2);
+        Assert.False(End.m_addSoftButton.Enabled);
+        Assert.NotNull(ScreensAds.Placeholder());
+        F.Seconds(MAXHelper.AdPlaceholderScreen.CountdownSec + 0.5f);
+        ScreensAds.Placeholder()!.OnCloseClick();
+        F.Host.Run(3);
+
         Assert.Equal(before + bonus, user.inventory.Get("Resource", "SOFT")!.Amount);
         Assert.Equal("+" + (22 + bonus), End.m_summSoft!.Value);
         Assert.False(End.m_addSoftButton.Object.ActiveSelf);
         var stored = Velmor.User.Load();
         Assert.Equal(before + bonus, stored.inventory.Get("Resource", "SOFT")!.Amount);
+        Assert.Empty(m_info);
     }
 
     [Fact]

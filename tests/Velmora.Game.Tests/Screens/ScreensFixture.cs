@@ -143,6 +143,32 @@ public static class ScreensFixtureExtensions
         Assert.True(f.Host.RunUntil(() => a_unit.CurrentWeapon!.CurrentAmmo >= a_ammo, 1000));
 }
 
+/// <summary>The simulated ads manager with its connection check answered by a fake, filling loads or not.</summary>
+sealed class ScreensAds : IDisposable
+{
+    readonly HttpMessageHandler m_previous = Velmora.Services.ServiceHttp.Handler;
+    readonly string m_previousUrl = Velmora.Services.ServiceSettings.ConnectivityCheckUrl;
+
+    public ScreensAds(HeadlessHost a_host, bool a_fill)
+    {
+        Velmora.Services.ServiceHttp.Handler = new Velmora.Game.Tests.Services.FakeHandler();
+        Velmora.Services.ServiceSettings.ConnectivityCheckUrl = "http://127.0.0.1:9/check";
+        var network = Velmora.Services.SimulatedAdNetwork.Shared;
+        network.FillLoads = a_fill;
+        network.LoadLatencySec = 0.1f;
+        Velmora.Services.OnlineServices.Create(Velmora.Game.Tests.Services.ServicesTest.Settings());
+        a_host.RunSeconds(0.5f);
+    }
+
+    public static MAXHelper.AdPlaceholderScreen? Placeholder() => SceneObject.FindFirstObjectOfType<MAXHelper.AdPlaceholderScreen>();
+
+    public void Dispose()
+    {
+        Velmora.Services.ServiceHttp.Handler = m_previous;
+        Velmora.Services.ServiceSettings.ConnectivityCheckUrl = m_previousUrl;
+    }
+}
+
 static class ProfileHelpers
 {
     /// <summary>A game instance holding a new profile with the start inventory.</summary>

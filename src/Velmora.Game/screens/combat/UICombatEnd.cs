@@ -1,5 +1,6 @@
 using System.Globalization;
 using KavrinPlugin;
+using MAXHelper;
 using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
@@ -145,7 +146,8 @@ public class UICombatEnd : Component
     {
         if (m_addSoftButton == null) return;
         m_addSoftButton.Enabled = false;
-        if (!GameInstance.ShowRewardedWithSubstitution(Object, OnRewardAdFinish, MultiplyPlacement)) m_addSoftButton.Enabled = true;
+        // The ads manager itself: without an ad the button comes back and the player may try again.
+        if (!AdsManager.ShowRewardedWithSubstitution(Object, OnRewardAdFinish, MultiplyPlacement)) m_addSoftButton.Enabled = true;
     }
 
     public void OnRewardAdFinish(bool a_result)
