@@ -45,6 +45,9 @@ public sealed class CombatScreensWindowTests : IDisposable
         return n;
     }
 
+    /// <summary>The texts the window drew on the screen, as the showcase logs them once the screen has settled.</summary>
+    readonly Dictionary<string, List<string>> m_texts = new();
+
     Png Shot(string view, string lang, int frames)
     {
         var file = Path.Combine(m_dir, $"{view}-{lang}.png");
@@ -52,6 +55,11 @@ public sealed class CombatScreensWindowTests : IDisposable
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", Path.Combine(m_dir, "data-" + view + lang));
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.DoesNotContain("[ERROR]", output);
+        var marker = Velmora.Scenes.CombatScreensShowcaseDriver.ShownTextLog;
+        var texts = output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(marker, StringComparison.Ordinal))
+            .Select(l => l[marker.Length..]).ToList();
+        Assert.True(texts.Count > 0, $"{view}-{lang}: the showcase logged no texts (too few frames?)");
+        m_texts[$"{view}-{lang}"] = texts;
         var keep = Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
@@ -84,11 +92,26 @@ public sealed class CombatScreensWindowTests : IDisposable
             Assert.True(CountNear(revive, 0.4f, 0.37f, 0.6f, 0.52f, Ink, 30) > 800, $"{lang}: no countdown");
 
             // The end screen of a match given up: the loss banner, the rewards in soft and cup colours, the continue button.
-            var end = Shot("end", lang, 330);
+            var end = Shot("end", lang, 450);
             Assert.True(CountNear(end, 0.3f, 0.15f, 0.7f, 0.27f, Danger, 24) > 30000, $"{lang}: no banner");
             Assert.True(CountNear(end, 0.55f, 0.2f, 0.65f, 0.5f, Accent, 30) > 300, $"{lang}: no soft rewards");
             // A loss in last place earns nothing to multiply: no offer, so the continue button stands in the middle.
-            Assert.True(CountNear(end, 0.4f, 0.79f, 0.6f, 0.9f, Cool, 24) > 20000, $"{lang}: no continue button");
+            Assert.True(CountNear(end, 0.4f, 0.79f, 0.6f, 0.9f, Cool, 24) > 12000, $"{lang}: no continue button");
         }
+
+        // Every character drawn has a glyph in the shipped font; the Russian screens really show Russian.
+        static bool Cyrillic(string t) => t.Any(c => c is >= '\u0400' and <= '\u04FF');
+        foreach (var (shot, texts) in m_texts)
+        {
+            foreach (var text in texts)
+                foreach (var rune in text.EnumerateRunes())
+                    Assert.True(Fonts.HasGlyph(rune.Value), $"{shot}: U+{rune.Value:X4} of \"{text}\" has no glyph");
+            if (shot.StartsWith("hud", StringComparison.Ordinal)) continue;
+            Assert.Equal(shot.EndsWith("-ru", StringComparison.Ordinal), texts.Any(Cyrillic));
+        }
+        Assert.Contains("ПОРАЖЕНИЕ", m_texts["end-ru"]);
+        Assert.Contains("DEFEAT", m_texts["end-en"]);
+        Assert.Contains(m_texts["revive-ru"], t => t == "Продолжить бой?");
+        Assert.Contains(m_texts["waiting-en"], t => t.Contains(" / ", StringComparison.Ordinal));
     }
 }

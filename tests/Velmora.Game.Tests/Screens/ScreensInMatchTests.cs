@@ -49,8 +49,18 @@ public sealed class ScreensInMatchTests
         Assert.True(ui.m_combatEnd!.Shown);
         // After the end the settings (and the give-up in them) are out of reach.
         Assert.False(ui.m_settingButton!.Interactable);
-        int battles = rig.User!.uData.battleCount;
+        // The league board opens over the end screen with the player's cups; closing it uncovers the screen.
+        var board = ui.m_combatEnd.m_leaderBoard!;
+        Assert.True(board.Object.ActiveSelf);
+        Assert.True(board.IsInit);
+        int cups = rig.User!.inventory.Get("Cups", "CUP")?.Amount ?? 0;
+        Assert.Equal(cups.ToString(System.Globalization.CultureInfo.InvariantCulture), board.PlayerLine!.m_reward!.Value);
+        rig.Host.RunSeconds(3f);
         var driver = new UiDriver(rig.Host);
+        driver.Click("CombatHudPopups/LeaderBoardPanel/Window/Close");
+        rig.Host.RunSeconds(1f);
+        Assert.False(board.Object.ActiveSelf);
+        int battles = rig.User.uData.battleCount;
         driver.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
         driver.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
         Assert.Equal(battles + 1, rig.User.uData.battleCount);

@@ -41,6 +41,11 @@ public sealed class CombatScreensShowcaseDriver : Component
     public Constants.Lang m_lang;
     [NonSerialized] float m_running;
     [NonSerialized] bool m_done;
+    [NonSerialized] float m_boardOpenFor = -1;
+    [NonSerialized] float m_shownFor = -1;
+
+    /// <summary>Starts every log line that names a text on the screen, so reviews can check what was drawn.</summary>
+    public const string ShownTextLog = "Showcase text: ";
 
     protected override void OnStart()
     {
@@ -55,12 +60,15 @@ public sealed class CombatScreensShowcaseDriver : Component
 
     protected override void OnUpdate()
     {
+        CloseBoardWhenSettled();
+        LogShownTexts();
         if (m_done || !CombatGameMode.Exist) return;
         var mode = CombatGameMode.I;
         if (mode.State is not { state: CombatGameState.EState.RUNNING } state || !mode.Started) return;
         m_running += Time.UnscaledDeltaTime;
         if (m_running < 2f || Locale.I == null || Locale.I.CurrentLanguage != m_lang) return;
         m_done = true;
+        m_shownFor = 0;
         var ui = mode.UI;
         if (ui == null) return;
         var labels = ui.Object.GetComponentsInChildren<LocaleText>(includeInactive: true);
@@ -76,7 +84,32 @@ public sealed class CombatScreensShowcaseDriver : Component
             case "end":
                 mode.CalculateEndGameSoft();
                 mode.GiveUp();
+                m_boardOpenFor = 0;
                 break;
         }
+    }
+
+    /// <summary>Once the screen has settled, every text drawn on it goes to the log, one line each.</summary>
+    void LogShownTexts()
+    {
+        if (m_shownFor < 0) return;
+        m_shownFor += Time.UnscaledDeltaTime;
+        // The end screen settles once its league board has closed again.
+        if (m_shownFor < (m_view == "end" ? 3.5f : 1f)) return;
+        m_shownFor = -1;
+        foreach (var text in SceneObject.FindObjectsOfType<Text>())
+            if (text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Value) && text.Color.A > 0)
+                Log.Info(ShownTextLog + text.Value.Replace("\n", " ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The league board opens over the end screen; once its row has moved it is closed to show the screen.</summary>
+    void CloseBoardWhenSettled()
+    {
+        if (m_boardOpenFor < 0) return;
+        m_boardOpenFor += Time.UnscaledDeltaTime;
+        if (m_boardOpenFor < 2.5f) return;
+        m_boardOpenFor = -1;
+        var board = CombatGameMode.Exist ? CombatGameMode.I.UI?.m_combatEnd?.m_leaderBoard : null;
+        if (board != null && board.IsAlive && board.Object.ActiveSelf) board.ClosePanel();
     }
 }

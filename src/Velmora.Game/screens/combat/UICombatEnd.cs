@@ -114,9 +114,11 @@ public class UICombatEnd : Component
         int cups = user != null ? user.inventory.Get(CupsType, CupId)?.Amount ?? 0 : a_cupSum;
         var league = LeagueOf(cups);
         m_leagueRow?.InitLeaderBoard(name, league, cups, up);
-        if (m_leaderBoard != null && league != null)
+        if (m_leaderBoard != null && m_leaderBoard.IsAlive && league != null)
         {
             m_leaderBoard.InitLeaderBoard(name, league, cups, up);
+            // The board opens over the screen, so the player sees the row rise or fall; the league row reopens it.
+            m_leaderBoard.Show();
         }
     }
 
