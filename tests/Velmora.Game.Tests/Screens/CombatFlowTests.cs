@@ -75,6 +75,39 @@ public sealed class WaitingAndReviveTests : IDisposable
     }
 
     [Fact]
+    public void A_six_second_wait_in_three_steps_shows_a_count_every_two_seconds_then_the_total_for_one()
+    {
+        const int players = 20;
+        // A seed whose first draw gives three steps and whose three counts differ, so every step changes the text.
+        int seed = Enumerable.Range(0, 1000).First(s =>
+        {
+            var r = new RandomSource(s);
+            if (r.Range(2, 5) != 3) return false;
+            var c = Enumerable.Range(0, 3).Select(_ => (int)MathF.Round(r.Range(1f, players - 1), MidpointRounding.ToEven)).ToList();
+            return c[0] != c[1] && c[1] != c[2] && c[2] != players;
+        });
+        Wait.m_random = new RandomSource(seed);
+        Wait.m_players = new Vector2(1, players);
+        Wait.Object.SetActive(true);
+        var task = Wait.WaitTask(6);
+        var changes = new List<float>();
+        string last = "";
+        float t = 0;
+        while (!task.IsCompleted && t < 10)
+        {
+            if (Wait.m_playersText!.Value != last) { changes.Add(t); last = Wait.m_playersText.Value; }
+            F.Host.Run(1);
+            t += F.Host.FrameTime;
+        }
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal($"{players} / {players}", last);
+        Assert.Equal(4, changes.Count);
+        float[] expected = [0, 2, 4, 6];
+        for (int i = 0; i < 4; i++) Assert.InRange(changes[i], expected[i] - 0.03f, expected[i] + 0.08f);  // each wait ends on a frame boundary
+        Assert.InRange(t, 6.95f, 7.15f);
+    }
+
+    [Fact]
     public void Waiting_stands_still_at_time_scale_zero()
     {
         Wait.m_random = new RandomSource(4);

@@ -78,6 +78,42 @@ public sealed class CombatHudTests : IDisposable
         Assert.All(fills, f => Assert.Equal(0, f.FillAmount));
     }
 
+    [Theory]
+    [InlineData(1, 1, -1, ".", 0)]
+    [InlineData(3, 1, -1, "II.", 2)]
+    [InlineData(3, 3, -1, "...", 0)]
+    [InlineData(6, 2, -1, "IIII..", 4)]
+    [InlineData(3, 2, 1, "I..", 2)]     // the next slot's reload image is missing: the one after it fills
+    [InlineData(3, 3, 0, "...", 1)]
+    public void Ammunition_panel_after_shots_shows_the_shots_held_and_fills_the_next_over_the_reload_time(
+        int magazine, int shots, int missingImage, string shown, int filling)
+    {
+        const float reload = 4;
+        var player = StartWithPlayer(ammo: magazine, reload: reload, cooldown: 0.02f);
+        if (missingImage >= 0) SceneObject.Destroy(Ammo.m_sliderRocket[missingImage].Object);
+        F.Host.Run(1);
+        for (int i = 0; i < shots; i++)
+        {
+            Assert.True(player.Fire(new Vector2(1, 0)), $"shot {i + 1}");
+            F.Host.Run(2);
+        }
+        int ammoEvents = 0;
+        player.eventOnAttributeChange += (a, _) => { if (a.id == T.WEAPON_AMMO) ammoEvents++; };
+        Assert.Equal(shown, Shown());
+
+        // Half the reload time after the last shot: the fill (out-quad) stands at 3/4, every other slot at 0, and the
+        // reloading in between raised no ammunition event (its per-frame ADD of 0 is silent).
+        F.Seconds(reload / 2 - 0.04f);
+        Assert.Equal(0, ammoEvents);
+        var fills = Ammo.m_sliderRocket;
+        for (int k = 0; k < fills.Count; k++)
+        {
+            if (!fills[k].IsAlive) continue;
+            if (k == filling) Assert.InRange(fills[k].FillAmount, 0.72f, 0.78f);
+            else Assert.Equal(0, fills[k].FillAmount);
+        }
+    }
+
     [Fact]
     public void Ammunition_panel_ignores_changes_once_the_match_has_ended()
     {

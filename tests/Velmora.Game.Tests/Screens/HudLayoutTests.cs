@@ -6,6 +6,8 @@ namespace Velmora.Game.Tests.Screens;
 
 public sealed class HudLayoutTests
 {
+    static bool Within(RectF r, RectF outer) => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+
     static bool Inside(RectF r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
 
     [Theory]
@@ -44,5 +46,47 @@ public sealed class HudLayoutTests
         float scale = f.Hud.Object.GetComponent<Canvas>()!.ScaleFactor;
         if (w == 1920 && h == 1080) Assert.Equal(1f, scale, 3);
         Assert.Equal(104 * scale, settings.Width, 1);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(1024, 768)]
+    public void The_largest_magazine_and_the_windows_over_the_match_stay_clear_of_each_other(int w, int h)
+    {
+        using var f = new ScreensFixture(w, h);
+        f.BuildHud();
+        f.Spawn(new System.Numerics.Vector2(0, 0), ammo: 14);
+        f.Host.Run(1);
+        f.Hud.BeginPlay();
+        f.Host.Run(2);
+        RectF R(string path) => f.Ui.Find("CombatHud/" + path).ScreenRect;
+
+        var ammo = R("Ammo");
+        Assert.True(Inside(ammo, w, h), $"ammo at {ammo}");
+        foreach (var icon in f.Hud.m_ammoIndicationPanel!.m_ammoIcons)
+        {
+            var slot = RectTransform.Of(icon.Transform.Parent!.Object).ScreenRect;
+            Assert.True(slot.X >= ammo.X && slot.XMax <= ammo.XMax, $"slot at {slot} outside the panel {ammo}");
+        }
+        Assert.False(R("PlayerInput/LeftTwoSides/Base").Overlaps(ammo) || R("PlayerInput/Right/Base").Overlaps(ammo));
+
+        // The revive offer stands above the ammunition; the end screen below the counters and beside the settings.
+        f.Hud.m_revive!.Object.SetActive(true);
+        f.Hud.m_combatEnd!.Object.SetActive(true);
+        f.Host.Run(1);
+        Assert.False(R("Revive/Window").Overlaps(ammo), $"revive {R("Revive/Window")} over ammo {ammo}");
+        var end = R("CombatEnd/Window");
+        Assert.False(end.Overlaps(R("TopBar")) || end.Overlaps(R("SettingsButton")), $"end screen at {end}");
+
+        // Both end buttons sit side by side inside the window; alone, the continue button is centred.
+        var add = R("CombatEnd/Window/Buttons/AddSoftButton");
+        var close = R("CombatEnd/Window/Buttons/CloseButton");
+        Assert.True(add.XMax < close.X && Within(add, end) && Within(close, end), $"buttons {add} {close} in {end}");
+        f.Hud.m_combatEnd.m_addSoftButton!.Object.SetActive(false);
+        f.Host.Run(1);
+        close = R("CombatEnd/Window/Buttons/CloseButton");
+        Assert.Equal(end.Center.X, close.Center.X, 1);
     }
 }
