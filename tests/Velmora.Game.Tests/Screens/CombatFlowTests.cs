@@ -1,3 +1,4 @@
+using MAXHelper;
 using System.Numerics;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;
@@ -210,6 +211,44 @@ public sealed class WaitingAndReviveTests : IDisposable
         Revive.OnFinishAds(true);
         Assert.Equal(new[] { true }, answers);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Revive_through_the_ads_manager_freezes_the_countdown_while_the_ad_runs(bool fill)
+    {
+        using var ads = new ScreensAds(F.Host, fill);
+        ProfileHelpers.UseProfile();
+        var answers = new List<bool>();
+        F.Hud.ToggleRevive(true, answers.Add);
+        F.Seconds(1f);
+        F.Ui.Click("CombatHud/Revive/Window/ReviveButton");
+        F.Host.Run(2);
+        Assert.Equal(0f, Time.TimeScale);
+        float left = Revive.SecondsLeft;
+        if (!fill)
+        {
+            // Neither a rewarded ad nor an interstitial in its place: the message, and the game stays frozen.
+            Assert.Null(ScreensAds.Placeholder());
+            Assert.Equal(new[] { "SID_NO_ADS_AVAILABLE" }, m_info);
+            F.Seconds(2f);
+            Assert.Equal(left, Revive.SecondsLeft);
+            Assert.Empty(answers);
+            return;
+        }
+        Assert.NotNull(ScreensAds.Placeholder());
+        // The ad runs on unscaled time while the match stands still; once watched and closed, the unit comes back.
+        F.Seconds(AdPlaceholderScreen.CountdownSec - 0.5f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(left, Revive.SecondsLeft);
+        Assert.Empty(answers);
+        F.Seconds(1f);
+        ScreensAds.Placeholder()?.OnCloseClick();
+        F.Host.Run(3);
+        Assert.Equal(new[] { true }, answers);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(m_info);
     }
 }
 
