@@ -42,6 +42,11 @@ public sealed class HudLayoutTests
                      "CombatEnd/Window", "Revive/Window", "WaitForPlayers/Window" })
             Assert.True(Inside(R(path), w, h), $"{path} at {R(path)} leaves the {w}x{h} window");
 
+        // Drawing order: the sticks under everything, the markers over the corner widgets, the windows over all.
+        int At(string path) => f.Ui.Find("CombatHud/" + path).Transform.GetSiblingIndex();
+        Assert.True(At("PlayerInput") < At("TopBar") && At("SettingsButton") < At("Markers") && At("Ammo") < At("Markers"));
+        Assert.True(At("Markers") < At("WaitForPlayers") && At("Markers") < At("Revive") && At("Markers") < At("CombatEnd"));
+
         // The canvas scales with the window: the reference size maps the 1920 x 1080 layout one to one.
         float scale = f.Hud.Object.GetComponent<Canvas>()!.ScaleFactor;
         if (w == 1920 && h == 1080) Assert.Equal(1f, scale, 3);

@@ -76,8 +76,11 @@ public static class CombatHud
         canvas.Object.SetActive(true);
         // Built on the live canvas (the sticks wire themselves once), then put under the counters and the overlays.
         var input = UIPlayerInput.Build(canvas);
-        input.Transform.SetSiblingIndex(markers.Transform.GetSiblingIndex() + 1);
+        input.Transform.SetSiblingIndex(bars.Transform.GetSiblingIndex() + 1);
         StyleControls(input, art);
+        // Markers in a corner would hide behind the counters or the settings button: they draw above the HUD's
+        // widgets (they take no clicks) and below the windows over the match.
+        markers.Transform.SetSiblingIndex(hud.m_waitForPlayers.Transform.GetSiblingIndex() - 1);
         return hud;
     }
 
