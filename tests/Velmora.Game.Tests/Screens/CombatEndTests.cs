@@ -153,6 +153,26 @@ public sealed class CombatEndTests : IDisposable
         Assert.Empty(m_info);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Closing_asks_for_the_interstitial_outside_the_tutorial(bool tutor, bool inter)
+    {
+        using var ads = new ScreensAds(F.Host, a_fill: true);
+        ProfileHelpers.UseProfile();
+        F.Match.IsTutor = tutor;
+        ShowEnd(false, 4, 6, 0, 0, 0, -2, 0);
+        F.Ui.Click("CombatHud/CombatEnd/Window/Buttons/CloseButton");
+        F.Host.Run(2);
+        Assert.Equal(inter, ScreensAds.Placeholder() != null);
+        if (inter)
+        {
+            var shown = MAXHelper.AdsManager.Instance.CurrentAdInfo!;
+            Assert.Equal((MAXHelper.AdsManager.EAdType.INTER, "end_combat_intro_i"), (shown.AdType, shown.Placement));
+        }
+        Assert.Equal(1, F.Match.CloseCalls);
+    }
+
     [Fact]
     public void A_double_close_leaves_once()
     {
