@@ -519,17 +519,18 @@ public static class LobbyScene
         panel.m_controlsColors = [PanelLight, Accent];
 
         var privacy = TextButton("PrivacyButton", window, art, "Privacy", "SID_PRIVACY", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
-        Place(privacy.Rect(), new Vector2(0.5f, 0), new Vector2(-245, 60));
+        Place(privacy.Rect(), new Vector2(0.5f, 0), new Vector2(-245, 78));
         var ump = TextButton("ConsentButton", window, art, "Consent", "SID_CONSENT", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
-        Place(ump.Rect(), new Vector2(0.5f, 0), new Vector2(0, 60));
+        Place(ump.Rect(), new Vector2(0.5f, 0), new Vector2(0, 78));
         var giveUp = TextButton("GiveUpButton", window, art, "Give up", "SID_GIVE_UP", new Vector2(230, 70), new Color(0.8f, 0.25f, 0.3f), TextLight);
-        Place(giveUp.Rect(), new Vector2(0.5f, 0), new Vector2(245, 60));
+        Place(giveUp.Rect(), new Vector2(0.5f, 0), new Vector2(245, 78));
         panel.PrivacyButton = privacy;
         panel.UMPButton = ump;
         panel.GiveUp = giveUp;
         var version = Label("Version", window, "v.", null, 22, new Vector2(200, 30));
         version.Color = Muted;
-        Place(version.RectTransform, new Vector2(1, 0), new Vector2(-110, 20));
+        // Kept clear of the button row above it.
+        Place(version.RectTransform, new Vector2(1, 0), new Vector2(-110, 22));
         panel.m_version = version;
         root.SetActive(false);
         return panel;
