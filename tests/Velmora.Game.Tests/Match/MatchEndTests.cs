@@ -160,15 +160,24 @@ public class MatchEndTests
     }
 
     [Fact]
-    public void In_the_tutorial_the_player_comes_back_at_once_and_killing_the_bot_wins_first_place()
+    public void In_the_tutorial_the_player_comes_back_at_spawn_zero_with_a_full_bar_and_killing_the_bot_wins_first_place()
     {
         using var rig = new MatchRig(battles: 0);
         var mode = rig.Start();
         var player = rig.State.playerUnit!;
+        var ui = player.GetComponentInChildren<UIUnit>(true)!;
+        var max = player.GetAttribute(T.HEALTH).max;
         player.Apply(Kill, 1);
+        rig.Host.Run(2);
         Assert.True(player.Live);
         Assert.True(player.Object.ActiveSelf);
-        Assert.Equal(rig.Env.GetSpawnPoint(0), player.Transform.Position);
+        // Back at spawn point 0 (gravity has pulled it a frame's fall since).
+        Assert.True(System.Numerics.Vector3.Distance(rig.Env.GetSpawnPoint(0), player.Transform.Position) < 0.2f);
+        Assert.Equal(MathF.Min(max, 100), player.GetAttribute(T.HEALTH).current);
+        // Every listener of the health change ends on the restored health, not on the 0 of the death.
+        Assert.Equal(player.GetAttribute(T.HEALTH).current, ui.ShownHealth.current);
+        Assert.Equal(1f, ui.HealthSlider!.Value);
+        Assert.Equal(player.GetAttribute(T.HEALTH).current.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.HealthValue!.Value);
         Assert.Equal(CombatGameState.EState.RUNNING, rig.State.state);
         int soft = rig.Soft;
         rig.Bots()[0].Apply(Damage(1), 0);
@@ -176,5 +185,21 @@ public class MatchEndTests
         Assert.Equal(12 + 5, rig.Soft - soft);
         rig.Host.RunSeconds(1.6f);
         Assert.True(mode.UI!.m_combatEnd!.Shown);
+        Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_bot_falling_while_the_player_comes_back_is_still_a_win()
+    {
+        using var rig = new MatchRig(battles: 0);
+        var mode = rig.Start();
+        rig.State.playerUnit!.Apply(Kill, 1);
+        rig.Bots()[0].Apply(Damage(1), 0);
+        rig.Host.RunSeconds(1.6f);
+        Assert.True(rig.State.playerUnit.Live);
+        Assert.False(mode.UI!.m_revive!.IsOffering);
+        Assert.True(mode.UI.m_combatEnd!.Shown);
+        Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
+        Assert.Equal(1, mode.Payments);
     }
 }

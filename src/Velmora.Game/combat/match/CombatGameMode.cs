@@ -52,6 +52,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     [NonSerialized] bool m_started;
     [NonSerialized] bool m_closing;
     [NonSerialized] Routine? m_waitForShowPlayerDeath;
+    [NonSerialized] Routine? m_tutorRevive;
     [NonSerialized] Action<string>? m_infoRoute;
 
     public bool isTutor { get; set; }
@@ -260,8 +261,8 @@ public class CombatGameMode : AManager<CombatGameMode>
         a_unit.Object.SetActive(false);
         if (isTutor && a_unit == m_playerUnit)
         {
-            ReviveUnit(a_unit);
-            a_unit.Transform.Position = m_env!.GetSpawnPoint(0);
+            // Reviving inside the death notification would leave its later listeners (the health bar) on the 0.
+            m_tutorRevive = StartRoutine(TutorRevive(a_unit));
             return;
         }
         if (a_unit != m_playerUnit)
@@ -273,6 +274,16 @@ public class CombatGameMode : AManager<CombatGameMode>
         if (state.state != CombatGameState.EState.ENDED) CheckCombatEndConditions();
     }
 
+    IEnumerator TutorRevive(Unit a_unit)
+    {
+        yield return null;
+        m_tutorRevive = null;
+        ReviveUnit(a_unit);
+        a_unit.Transform.Position = m_env!.GetSpawnPoint(0);
+        // The bot may have fallen while the player was down: the tutorial cannot be lost, so that is a win now.
+        CheckCombatEndConditions();
+    }
+
     async Task SpawnDeathEffect(System.Numerics.Vector3 a_position)
     {
         try { await AssetRegistry.InstantiateAsync(VfxDeadAddress, a_position, 0f, null, DestroyToken); }
@@ -282,7 +293,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     void CheckCombatEndConditions()
     {
         var state = m_state;
-        if (state == null || state.state != CombatGameState.EState.RUNNING) return;
+        if (state == null || state.state != CombatGameState.EState.RUNNING || m_tutorRevive is { IsDone: false }) return;
         bool win;
         if (m_playerUnit != null && m_playerUnit.IsAlive && m_playerUnit.Live)
         {
