@@ -3,8 +3,8 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Desktop.Tests;
 
-/// <summary>An arena opened directly, mid-match: terrain with holes, units, shots in flight, the combat screen.</summary>
-public sealed class ArenaWindowTests : IDisposable
+/// <summary>An arena opened directly, mid-match: terrain with a hole, units, shots in flight, the combat screen.</summary>
+public sealed class ArenaWindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     readonly string m_dir = Directory.CreateTempSubdirectory("velmora-arena-window-").FullName;
     public void Dispose() { try { Directory.Delete(m_dir, true); } catch (IOException) { } }
@@ -43,17 +43,40 @@ public sealed class ArenaWindowTests : IDisposable
         return n;
     }
 
-    [DisplayFact]
-    public void The_bridges_arena_mid_match_shows_terrain_units_and_shots()
+    /// <summary>The bridges arena, autoplayed with a fixed seed from a fresh profile, after this many frames.</summary>
+    Png Shot(string a_name, int a_frames)
     {
-        bool shots = false;
+        var file = Path.Combine(m_dir, a_name + ".png");
+        var (code, output) = Run("--scene", "Combat:LVL_4:auto", "--screenshot", file, "--frames", a_frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", "4", "--data-dir", Path.Combine(m_dir, "data-" + a_name));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var keep = System.Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, a_name + ".png"), true);
+        }
+        return Png.Read(file);
+    }
+
+    /// <summary>Sky pixels in one piece, deep inside the untouched terrain, that make a hole (the smallest blast cuts about 1250).</summary>
+    const int HolePixels = 100;
+
+    [DisplayFact]
+    public void The_bridges_arena_mid_match_shows_terrain_with_a_hole_units_and_shots()
+    {
+        // Laid over the picture, the arena as built shows where terrain stood before any blast.
+        var holes = new TerrainHoles(ArenaLayout.Load("LVL_4")!, new FollowCamera().OrthographicSize);
+        bool shots = false, holed = false;
+        var seen = new List<string>();
+        // Before the first shot the same arena shows no hole: sky along the terrain's edges is not taken for one.
+        var untouched = holes.Find(Shot("arena-start", 120));
+        output.WriteLine($"start: {untouched}");
+        Assert.True(untouched.Fit > 0.95f, $"the arena's terrain does not fit the picture: {untouched}");
+        Assert.True(untouched.LargestHole < HolePixels / 4, $"a hole before any shot: {untouched}");
         foreach (int frames in new[] { 1000, 900, 1100 })
         {
-            var file = Path.Combine(m_dir, $"arena{frames}.png");
-            var (code, output) = Run("--scene", "Combat:LVL_4:auto", "--screenshot", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--seed", "4", "--data-dir", Path.Combine(m_dir, "data"));
-            Assert.True(code == 0, $"exit {code}: {output}");
-            var png = Png.Read(file);
+            var png = Shot($"arena{frames}", frames);
             Assert.True(CountNear(png, 0f, 0f, 1f, 1f, BridgeRock, 30) > 20000, "no terrain");
             Assert.True(CountNear(png, 0f, 0f, 1f, 1f, BridgeSky, 30) > 20000, "no sky");
             // The followed unit sits at the middle of the view: its outline and colours are there.
@@ -61,14 +84,14 @@ public sealed class ArenaWindowTests : IDisposable
             // The combat screen's counters stand in the top-left corner, light on their dark panel.
             Assert.True(CountNear(png, 0f, 0f, 0.25f, 0.12f, Color.Hex("#F4F1E8"), 14) > 200, "no opponent and kill counters");
             foreach (var c in Shots) shots |= CountNear(png, 0f, 0.1f, 1f, 1f, c, 18) > 8;
-            var keep = System.Environment.GetEnvironmentVariable("VELMORA_SCREENSHOTS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(file, Path.Combine(keep, $"arena{frames}.png"), true);
-            }
-            if (shots) break;
+            var found = holes.Find(png);
+            Assert.True(found.Fit > 0.95f, $"the arena's terrain does not fit the picture: {found}");
+            holed |= found.LargestHole >= HolePixels;
+            seen.Add($"{frames}: {found}");
+            output.WriteLine(seen[^1]);
+            if (shots && holed) break;
         }
         Assert.True(shots, "no projectile or blast in any of the screenshots");
+        Assert.True(holed, "no blast hole in the terrain of any of the screenshots: " + string.Join("; ", seen));
     }
 }
