@@ -35,6 +35,8 @@ public class Locale : Component
     public Dictionary<string, string>? CurrentLocaleDictionary { get; private set; }
 
     public event Action<bool>? OnInitDone;
+    /// <summary>Raised once the first table is in, for labels that started before there was one.</summary>
+    internal static event Action<Locale>? Ready;
     public event Action? OnLanguageChangedEvent;
 
     public static Locale? Get() => I;
@@ -98,6 +100,7 @@ public class Locale : Component
         }
         I = this;
         SetTimePostfixes();
+        Ready?.Invoke(this);
         OnInitDone?.Invoke(loaded);
     }
 
@@ -165,15 +168,38 @@ public class LocaleText : Component
     public bool IsInitialised;
     public bool IsCheckForNewline;
 
+    [NonSerialized] bool m_waiting;
+
     protected override void OnStart()
     {
-        if (IsInitialised || Locale.I == null) return;
+        if (IsInitialised) return;
+        if (Locale.I == null)
+        {
+            // The loading cover starts before the tables are read: show the text as soon as they are.
+            if (!m_waiting) Locale.Ready += OnLocaleReady;
+            m_waiting = true;
+            return;
+        }
         Label = Object.GetComponent<Text>();
         if (Label == null) return;
         // A label built in code may carry its id in TextId instead of as its text.
         Sid = string.IsNullOrEmpty(Label.TextId) ? Label.Value : Label.TextId;
         Show(Locale.GetText(Sid));
     }
+
+    void OnLocaleReady(Locale locale)
+    {
+        StopWaiting();
+        if (IsAlive) OnStart();
+    }
+
+    void StopWaiting()
+    {
+        if (m_waiting) Locale.Ready -= OnLocaleReady;
+        m_waiting = false;
+    }
+
+    protected override void OnDestroyed() => StopWaiting();
 
     public virtual void UpdateText(Locale Loc)
     {

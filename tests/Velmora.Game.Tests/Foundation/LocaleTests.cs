@@ -127,6 +127,24 @@ public sealed class LocaleTests : HostedTest
     }
 
     [Fact]
+    public void A_label_that_starts_before_the_tables_are_read_is_translated_once_they_are()
+    {
+        UseTables(("en", Table("en", ("SID_HI", "Hi"))));
+        Persistence.Lang = Constants.Lang.en;
+        var early = new SceneObject("Early");
+        early.AddComponent<Text>().TextId = "SID_HI";
+        early.AddComponent<LocaleText>();
+        var gone = new SceneObject("Gone");
+        gone.AddComponent<Text>().TextId = "SID_HI";
+        gone.AddComponent<LocaleText>();
+        Host.Run(1);
+        SceneObject.DestroyImmediate(gone); // a destroyed label is let go, not written to
+        var (locale, _) = StartLocale();
+        Assert.Equal("Hi", early.GetComponent<Text>()!.Value);
+        SceneObject.DestroyImmediate(locale.Object);
+    }
+
+    [Fact]
     public void Every_text_id_in_the_code_exists_in_both_tables_with_characters_the_font_has()
     {
         var root = AppContext.BaseDirectory;
