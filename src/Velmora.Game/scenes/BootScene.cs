@@ -49,12 +49,15 @@ public static class BootScene
         var title = Ui.CreateText("Title", canvas, "VELMORA", 140, new Vector2(1400, 200));
         title.Alignment = TextAnchor.MiddleCenter;
         title.Color = Accent;
-        title.RectTransform.Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1400, 200));
+        // Kept clear of the middle, where the scene loader's own panel fades in over this screen.
+        title.RectTransform.Anchor(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1400, 200));
 
-        var hint = Ui.CreateText("Hint", canvas, "Loading...", 40, new Vector2(800, 60));
+        var hint = Ui.CreateText("Hint", canvas, "", 40, new Vector2(1600, 60));
+        hint.TextId = UiPrefabs.LoadingHintTextId;
+        hint.Object.AddComponent<LocaleText>();
         hint.Alignment = TextAnchor.MiddleCenter;
         hint.Color = Color.White;
-        hint.RectTransform.Anchor(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(800, 60));
+        hint.RectTransform.Anchor(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(1600, 60));
 
         var track = Ui.CreateImage("LoadingSlider", canvas, Track, new Vector2(900, 36));
         track.RectTransform.Anchor(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900, 36));
