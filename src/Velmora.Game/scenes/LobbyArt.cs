@@ -13,6 +13,8 @@ public static class LobbyArt
 {
     public const string IconRoot = "Assets/_Velmora/Art/UIIcons/";
     public const int BodyCount = 18, WeaponCount = 10, ArmorCount = 8, FaceCount = 8;
+    /// <summary>Flag icons are the unit's body drawn this many times its match size, sharp on the lobby's large tiles.</summary>
+    const float FlagIconScale = 2f;
 
     public static readonly Color Ink = new(0.075f, 0.09f, 0.14f);
     public static readonly Color Panel = new(0.16f, 0.2f, 0.31f);
@@ -37,7 +39,14 @@ public static class LobbyArt
     /// <summary>Registers every atlas once; the pictures are drawn on first use.</summary>
     public static void Register()
     {
-        RegisterAtlas("BODY", b => { for (int i = 0; i < BodyCount; i++) { int k = i; b.Add("B_" + N(i), 160, 110, g => Flag(g, k)); } });
+        RegisterAtlas("BODY", b =>
+        {
+            for (int i = 0; i < BodyCount; i++)
+            {
+                var flag = PartArt.BodyTexture("B_" + N(i), i, FlagIconScale);
+                b.Add(flag.Name, flag.Width, flag.Height, g => g.Copy(flag, new PixelRect(0, 0, flag.Width, flag.Height), 0, 0));
+            }
+        });
         RegisterAtlas("WEAPON", b => { for (int i = 1; i <= WeaponCount; i++) { int k = i; b.Add("W_" + N(i), 128, 128, g => Weapon(g, k)); } });
         RegisterAtlas("ARMOR", b => { for (int i = 1; i <= ArmorCount; i++) { int k = i; b.Add("A_" + N(i), 128, 128, g => Armor(g, k)); } });
         RegisterAtlas("FACE", b => { for (int i = 1; i <= FaceCount; i++) { int k = i; b.Add("F_" + N(i) + "_idle_0", 128, 128, g => Face(g, k)); } });
@@ -57,31 +66,6 @@ public static class LobbyArt
     }
 
     static Color C(int i) => s_flagColors[((i % s_flagColors.Length) + s_flagColors.Length) % s_flagColors.Length];
-
-    static void Flag(ImageBuilder g, int i)
-    {
-        float w = g.Width - 8, h = g.Height - 8;
-        g.FillRoundedRect(2, 2, w + 4, h + 4, 10, Ink);
-        switch (i % 4)
-        {
-            case 0:
-                for (int s = 0; s < 3; s++) g.FillRect(4, 4 + s * h / 3f, w, h / 3f + 1, C(i + s * 3));
-                break;
-            case 1:
-                for (int s = 0; s < 3; s++) g.FillRect(4 + s * w / 3f, 4, w / 3f + 1, h, C(i + s * 4));
-                break;
-            case 2:
-                g.FillRect(4, 4, w, h, C(i));
-                g.FillRect(4, 4 + h * 0.4f, w, h * 0.2f, C(i + 1));
-                g.FillRect(4 + w * 0.3f, 4, w * 0.14f, h, C(i + 1));
-                break;
-            default:
-                g.FillRect(4, 4, w, h, C(i + 2));
-                g.FillCircle(4 + w / 2, 4 + h / 2, h * 0.28f, C(i + 5));
-                break;
-        }
-        g.StrokeRoundedRect(2, 2, w + 4, h + 4, 10, 3, new Color(1, 1, 1, 0.5f));
-    }
 
     static void Weapon(ImageBuilder g, int i)
     {

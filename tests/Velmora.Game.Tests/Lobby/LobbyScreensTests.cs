@@ -198,6 +198,37 @@ public sealed class LobbyScreensTests : LobbyTest
         Assert.False(UISelectFlag.IsFirstVisit(user));
     }
 
+    // Share of the body's pixels whose colour the icon repeats where the icon is scaled onto the body.
+    static float Likeness(Sprite icon, Sprite body)
+    {
+        int same = 0, all = 0;
+        var (ir, br) = (icon.Rect, body.Rect);
+        for (int y = 0; y < br.Height; y++)
+            for (int x = 0; x < br.Width; x++)
+            {
+                var b = body.Texture.GetPixel(br.X + x, br.Y + y);
+                var i = icon.Texture.GetPixel(ir.X + (int)((x + 0.5f) * ir.Width / br.Width), ir.Y + (int)((y + 0.5f) * ir.Height / br.Height));
+                all++;
+                if (Math.Abs(b.R8 - i.R8) + Math.Abs(b.G8 - i.G8) + Math.Abs(b.B8 - i.B8) + Math.Abs(b.A8 - i.A8) <= 60) same++;
+            }
+        return same / (float)all;
+    }
+
+    [Fact]
+    public void Every_flag_to_pick_is_drawn_as_the_body_the_unit_wears()
+    {
+        Boot(1);
+        var select = Screen.m_selectFlag!;
+        Assert.True(Host.RunUntil(() => select.Entries.All(e => e.m_icon!.Sprite != null), 120), "the flag icons did not load");
+        foreach (var entry in select.Entries)
+        {
+            float likeness = Likeness(entry.m_icon!.Sprite!, PartArt.Body(entry.FlagId));
+            Assert.True(likeness > 0.9f, $"{entry.FlagId}: the icon matches the body at {likeness:P0} of its pixels");
+        }
+        // Two different flags are told apart by the same measure.
+        Assert.True(Likeness(select.Entries[0].m_icon!.Sprite!, PartArt.Body("B_1")) < 0.6f);
+    }
+
     [Fact]
     public void The_tutorial_leads_through_one_armor_upgrade()
     {

@@ -63,57 +63,74 @@ public static class PartArt
     /// <summary>A flag-shaped body: a waving banner with a rounded edge, the design of its number.</summary>
     public static Sprite Body(string a_id)
     {
-        var (pattern, a, b, c) = s_flags[Number(a_id) % s_flags.Length];
+        var tex = BodyTexture("Body " + a_id, Number(a_id), 1f);
+        return new Sprite(tex.Name, tex, new PixelRect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), Ppu);
+    }
+
+    /// <summary>
+    /// The body of part number <paramref name="a_number"/>, outlined, <paramref name="a_scale"/> times its size in a
+    /// match: the lobby's flag icons are this picture, so the flag a player picks is the one their unit wears.
+    /// </summary>
+    public static Texture BodyTexture(string a_name, int a_number, float a_scale)
+    {
+        var tex = new Texture(a_name, (int)(BodyW * Ppu * a_scale), (int)(BodyH * Ppu * a_scale));
+        var g = new ImageBuilder(tex);
+        DrawFlag(g, a_number, a_scale);
+        g.Outline(Ink, OutlinePx * a_scale);
+        tex.MarkChanged();
+        return tex;
+    }
+
+    static void DrawFlag(ImageBuilder g, int a_number, float s)
+    {
+        var (pattern, a, b, c) = s_flags[(a_number % s_flags.Length + s_flags.Length) % s_flags.Length];
         var ca = Color.Hex(a);
         var cb = Color.Hex(b);
         var cc = Color.Hex(c);
-        return Make("Body " + a_id, BodyW, BodyH, new Vector2(0.5f, 0.5f), g =>
+        int w = g.Width, h = g.Height;
+        float m = 5 * s, x0 = m, y0 = m, fw = w - 2 * m, fh = h - 2 * m, r = 14 * s;
+        g.FillRoundedRect(x0, y0, fw, fh, r, ca);
+        // Designs are drawn inside the rounded banner and clipped by redrawing the corners transparent at the end.
+        switch (pattern)
         {
-            int w = g.Width, h = g.Height;
-            float m = 5, x0 = m, y0 = m, fw = w - 2 * m, fh = h - 2 * m;
-            g.FillRoundedRect(x0, y0, fw, fh, 14, ca);
-            // Designs are drawn inside the rounded banner and clipped by redrawing the corners transparent at the end.
-            switch (pattern)
-            {
-                case Flag.HBands2: g.FillRect(x0, y0 + fh / 2, fw, fh / 2, cb); break;
-                case Flag.HBands3: g.FillRect(x0, y0 + fh / 3, fw, fh / 3, cb); g.FillRect(x0, y0 + 2 * fh / 3, fw, fh / 3 + 1, cc); break;
-                case Flag.VBands3: g.FillRect(x0 + fw / 3, y0, fw / 3, fh, cb); g.FillRect(x0 + 2 * fw / 3, y0, fw / 3, fh, cc); break;
-                case Flag.Nordic: g.FillRect(x0 + fw * 0.3f, y0, fw * 0.14f, fh, cb); g.FillRect(x0, y0 + fh * 0.43f, fw, fh * 0.14f, cc); break;
-                case Flag.Diagonal:
-                    g.FillPolygon([new(x0, y0 + fh), new(x0 + fw, y0), new(x0 + fw, y0 + fh)], cb);
-                    g.Line(x0, y0 + fh, x0 + fw, y0, 7, cc);
-                    break;
-                case Flag.Disc: g.FillCircle(w / 2f, h / 2f, fh * 0.28f, cb); break;
-                case Flag.Star: Star(g, w / 2f, h / 2f, fh * 0.32f, cb); break;
-                case Flag.Chevron:
-                    g.FillRect(x0, y0 + fh / 2, fw, fh / 2, cc);
-                    g.FillPolygon([new(x0, y0), new(x0 + fw * 0.45f, y0 + fh / 2), new(x0, y0 + fh)], cb);
-                    break;
-                case Flag.Quarters:
-                    g.FillRect(x0 + fw / 2, y0, fw / 2, fh / 2, cb);
-                    g.FillRect(x0, y0 + fh / 2, fw / 2, fh / 2, cc);
-                    break;
-                case Flag.Saltire: g.Line(x0, y0, x0 + fw, y0 + fh, 9, cb); g.Line(x0, y0 + fh, x0 + fw, y0, 9, cc); break;
-                case Flag.Border:
-                    g.StrokeRoundedRect(x0 + 6, y0 + 6, fw - 12, fh - 12, 10, 6, cb);
-                    g.FillCircle(w / 2f, h / 2f, fh * 0.16f, cc);
-                    break;
-                case Flag.Sun:
-                    g.FillCircle(w / 2f, h / 2f, fh * 0.2f, cb);
-                    for (int i = 0; i < 8; i++)
-                    {
-                        float t = i * MathF.Tau / 8;
-                        g.Line(w / 2f + MathF.Cos(t) * fh * 0.26f, h / 2f + MathF.Sin(t) * fh * 0.26f,
-                            w / 2f + MathF.Cos(t) * fh * 0.38f, h / 2f + MathF.Sin(t) * fh * 0.38f, 4, cc);
-                    }
-                    break;
-            }
-            ClipCorners(g, x0, y0, fw, fh, 14);
-            // A soft highlight along the top.
-            g.FillRect(x0 + 10, y0 + 4, fw - 20, 4, new Color(1, 1, 1, 0.35f));
-            // The waving edge on the right.
-            for (int i = 0; i < 3; i++) g.FillCircle(x0 + fw + 1, y0 + fh * (0.2f + 0.3f * i), 4, new Color(0, 0, 0, 0));
-        });
+            case Flag.HBands2: g.FillRect(x0, y0 + fh / 2, fw, fh / 2, cb); break;
+            case Flag.HBands3: g.FillRect(x0, y0 + fh / 3, fw, fh / 3, cb); g.FillRect(x0, y0 + 2 * fh / 3, fw, fh / 3 + 1, cc); break;
+            case Flag.VBands3: g.FillRect(x0 + fw / 3, y0, fw / 3, fh, cb); g.FillRect(x0 + 2 * fw / 3, y0, fw / 3, fh, cc); break;
+            case Flag.Nordic: g.FillRect(x0 + fw * 0.3f, y0, fw * 0.14f, fh, cb); g.FillRect(x0, y0 + fh * 0.43f, fw, fh * 0.14f, cc); break;
+            case Flag.Diagonal:
+                g.FillPolygon([new(x0, y0 + fh), new(x0 + fw, y0), new(x0 + fw, y0 + fh)], cb);
+                g.Line(x0, y0 + fh, x0 + fw, y0, 7 * s, cc);
+                break;
+            case Flag.Disc: g.FillCircle(w / 2f, h / 2f, fh * 0.28f, cb); break;
+            case Flag.Star: Star(g, w / 2f, h / 2f, fh * 0.32f, cb); break;
+            case Flag.Chevron:
+                g.FillRect(x0, y0 + fh / 2, fw, fh / 2, cc);
+                g.FillPolygon([new(x0, y0), new(x0 + fw * 0.45f, y0 + fh / 2), new(x0, y0 + fh)], cb);
+                break;
+            case Flag.Quarters:
+                g.FillRect(x0 + fw / 2, y0, fw / 2, fh / 2, cb);
+                g.FillRect(x0, y0 + fh / 2, fw / 2, fh / 2, cc);
+                break;
+            case Flag.Saltire: g.Line(x0, y0, x0 + fw, y0 + fh, 9 * s, cb); g.Line(x0, y0 + fh, x0 + fw, y0, 9 * s, cc); break;
+            case Flag.Border:
+                g.StrokeRoundedRect(x0 + 6 * s, y0 + 6 * s, fw - 12 * s, fh - 12 * s, 10 * s, 6 * s, cb);
+                g.FillCircle(w / 2f, h / 2f, fh * 0.16f, cc);
+                break;
+            case Flag.Sun:
+                g.FillCircle(w / 2f, h / 2f, fh * 0.2f, cb);
+                for (int i = 0; i < 8; i++)
+                {
+                    float t = i * MathF.Tau / 8;
+                    g.Line(w / 2f + MathF.Cos(t) * fh * 0.26f, h / 2f + MathF.Sin(t) * fh * 0.26f,
+                        w / 2f + MathF.Cos(t) * fh * 0.38f, h / 2f + MathF.Sin(t) * fh * 0.38f, 4 * s, cc);
+                }
+                break;
+        }
+        ClipCorners(g, x0, y0, fw, fh, r);
+        // A soft highlight along the top.
+        g.FillRect(x0 + 10 * s, y0 + 4 * s, fw - 20 * s, 4 * s, new Color(1, 1, 1, 0.35f));
+        // The waving edge on the right.
+        for (int i = 0; i < 3; i++) g.FillCircle(x0 + fw + s, y0 + fh * (0.2f + 0.3f * i), 4 * s, new Color(0, 0, 0, 0));
     }
 
     static void ClipCorners(ImageBuilder g, float x, float y, float w, float h, float r)
