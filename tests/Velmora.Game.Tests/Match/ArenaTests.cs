@@ -46,6 +46,39 @@ public class ArenaTests(ITestOutputHelper output)
         Assert.Empty(CombatArena.Errors());
     }
 
+    [Theory]
+    [InlineData("Tutor")]
+    [InlineData("LVL_1")]
+    [InlineData("LVL_2")]
+    [InlineData("LVL_3")]
+    [InlineData("LVL_4")]
+    [InlineData("LVL_5")]
+    public void An_obstacle_shoved_off_the_arena_is_switched_off_below_it_and_a_unit_is_left_to_the_zone(string name)
+    {
+        using var arena = new CombatArena();
+        ArenaScenes.Register();
+        ObstaclePrefabs.Register();
+        SceneManager.LoadNow(name);
+        arena.Frames(2);
+        var env = SceneObject.FindFirstObjectOfType<Environment>()!;
+        float floor = Math.Min(0, env.m_bottonSuddenDeathTrigger!.Position.Y) - ArenaBuilder.KillFloorDrop;
+        var boulder = Velmora.Engine.Assets.AssetRegistry.Instantiate(ObstaclePrefabs.Address(2))!;
+        boulder.Transform.Position = new Vector3(env.Bounds.X - 3, 5, 0);  // beside the arena, nothing under it
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 1000 && boulder.ActiveSelf; i++)
+        {
+            arena.Frames(1);
+            lowest = MathF.Min(lowest, boulder.Transform.Position.Y);
+        }
+        Assert.False(boulder.ActiveSelf, $"{name}: the boulder still falls at y {boulder.Transform.Position.Y}");
+        Assert.InRange(lowest, floor - 2, floor + 1);  // taken as its edge reaches the floor
+        // A unit that falls out dies in the lethal zone; the floor does not take it.
+        var unit = arena.SpawnUnit(new Vector2(env.Bounds.X - 3, floor - 5));
+        arena.Frames(5);
+        Assert.True(unit.Object.ActiveSelf);
+        Assert.Empty(CombatArena.Errors());
+    }
+
     [Fact]
     public void A_stamp_and_the_rebuild_of_its_chunks_are_measured_in_the_busiest_arena()
     {

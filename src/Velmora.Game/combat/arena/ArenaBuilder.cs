@@ -14,6 +14,9 @@ public static class ArenaBuilder
     public const float SpawnHeadroom = 2.6f;
     public const float ObstacleLift = 0.9f;
     const float ZoneSideMargin = 60f;
+    /// <summary>How far under the lowest of terrain and lethal zone the kill floor starts, out of the camera's bounds.</summary>
+    public const float KillFloorDrop = 30f;
+    const float KillFloorSideMargin = 400f, KillFloorDepth = 400f;
 
     public static Environment? Build(ArenaLayout a_layout)
     {
@@ -47,6 +50,7 @@ public static class ArenaBuilder
         var up = new SceneObject("SuddenDeathTop", envObj.Transform);
         up.Transform.Position = new Vector3(a_layout.width / 2, a_layout.zoneTop, 0);
         env.m_upSuddenDeathTrigger = up.Transform;
+        BuildKillFloor(a_layout, envObj.Transform);
 
         envObj.SetActive(true);
         _ = terrain;
@@ -145,6 +149,18 @@ public static class ArenaBuilder
     }
 
     static Color Lerp(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
+
+    /// <summary>A trigger far below the arena; its pivot is its top edge.</summary>
+    static void BuildKillFloor(ArenaLayout a_layout, Transform a_parent)
+    {
+        var obj = new SceneObject("KillFloor", a_parent) { Layer = Layers.NameToLayer("KillFloor") };
+        obj.Transform.Position = new Vector3(a_layout.width / 2, Math.Min(0, a_layout.zoneStart) - KillFloorDrop, 0);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(a_layout.width + 2 * KillFloorSideMargin, KillFloorDepth);
+        box.Offset = new Vector2(0, -KillFloorDepth / 2);
+        box.IsTrigger = true;
+        obj.AddComponent<KillFloor>();
+    }
 
     /// <summary>The zone object's pivot is its collider's top edge, so its y is the height it has covered.</summary>
     static Transform BuildLethalZone(ArenaLayout a_layout, Transform a_parent)
