@@ -50,7 +50,7 @@ public sealed class LobbyWindowTests : IDisposable
         user.Save();
     }
 
-    public enum View { Main, Inventory, FirstVisit, Leaderboard }
+    public enum View { Main, Inventory, FirstVisit, Leaderboard, Tutor }
 
     /// <summary>Boots the game in a window of the given size on the stored profile, does what the view needs, and shoots.</summary>
     string Shoot(int width, int height, int battles, View view)
@@ -95,6 +95,10 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(CountNear(first, 0.3f, 0.1f, 0.7f, 0.3f, LobbyArt.Accent) > 1000, "no flag selection title");
         var board = Png.Read(Shoot(1920, 1080, 3, View.Leaderboard));
         Assert.True(CountNear(board, 0.3f, 0.1f, 0.7f, 0.9f, LobbyArt.Accent) > 2000, "no player row on the board");
+        // The tutorial's hand is mirrored to point down at the inventory button.
+        var tutor = Png.Read(Shoot(1280, 720, 1, View.Tutor));
+        int hand = CountNear(tutor, 0f, 0.7f, 0.25f, 0.92f, Color.Hex("#FFE0BD"));
+        Assert.True(hand > 1000, $"the pointing hand shows {hand} pixels at the inventory button");
     }
 
     static void Keep(string shot)
@@ -125,6 +129,9 @@ public sealed class LobbyScript : Velmora.Engine.Core.Component
                 break;
             case LobbyWindowTests.View.Leaderboard:
                 ui.OpenLeaderBoard();
+                break;
+            case LobbyWindowTests.View.Tutor:
+                ui.m_selectFlag!.OnFlagClick("B_3");
                 break;
         }
     }

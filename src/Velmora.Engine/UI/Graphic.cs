@@ -63,8 +63,9 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
         if (texture != null)
         {
             b.Sync(texture);
-            if (s.X < 0) source = source with { X = source.X + source.Width, Width = -source.Width };
-            if (s.Y < 0) source = source with { Y = source.Y + source.Height, Height = -source.Height };
+            // A negative size on the same corner is the backend's flip; moving the corner as well would read past the sprite.
+            if (s.X < 0) source = source with { Width = -source.Width };
+            if (s.Y < 0) source = source with { Height = -source.Height };
         }
         float angle = t.Angle;
         if (angle == 0)

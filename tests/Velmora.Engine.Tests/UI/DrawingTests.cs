@@ -79,6 +79,22 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(new RectF(x, y, w, h), Assert.Single(m_draw.Rects).rect);
     }
 
+    [Theory]
+    [InlineData(-1, 1, -20, 30)]
+    [InlineData(1, -1, 20, -30)]
+    [InlineData(-1, -1, -20, -30)]
+    public void A_mirrored_image_hands_the_backend_its_own_pixels_with_the_flipped_sides_negative(float sx, float sy, float w, float h)
+    {
+        var atlas = new Texture("atlas", 100, 100);
+        var img = Ui.CreateImage("Hand", m_canvas, Color.White, new Vector2(200, 300));
+        img.Sprite = new Sprite("hand", atlas, new PixelRect(40, 50, 20, 30));
+        img.Transform.LocalScale = new Vector3(sx, sy, 1);
+        m_host.Run(1);
+        var drawn = Assert.Single(m_draw.Textures);
+        Assert.Equal(new RectF(40, 50, w, h), drawn.source);
+        Assert.Equal(new Vector2(200, 300), drawn.size);
+    }
+
     [Fact]
     public void Sliced_image_keeps_its_corners_and_stretches_the_middle()
     {
