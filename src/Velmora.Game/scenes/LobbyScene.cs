@@ -666,6 +666,7 @@ public static class LobbyScene
         hand.Object.AddComponent<TutorHandBob>();
         hand.Object.SetActive(false);
         tutor.m_pointerHand = hand.Transform;
+        darkness.m_pointer = hand.RectTransform;
         tutor.m_animator = animator;
         tutor.m_backToLobbyButton = ui.m_inventory?.m_closeButton?.Object;
         return tutor;

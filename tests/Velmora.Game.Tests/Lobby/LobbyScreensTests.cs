@@ -242,6 +242,10 @@ public sealed class LobbyScreensTests : LobbyTest
         Assert.True(overlay.ActiveSelf);
         Assert.Same(tutor.m_invDark, overlay.Transform.Parent);
         Assert.Same(tutor.m_inventoryButton, hand.Parent);
+        // The hand hangs from the button on the screen below the darkness: the hole takes it in.
+        var handRect = RectTransform.Of(hand.Object).ScreenRect;
+        foreach (var panel in overlay.GetComponentsInChildren<Image>())
+            if (panel.Enabled) Assert.False(panel.RectTransform.ScreenRect.Overlaps(handRect), $"{panel.Object.Name} darkens the hand");
 
         OpenInventory();                                         // through the hole in the darkness
         Assert.True(Screen.IsInventoryOpen);

@@ -94,6 +94,8 @@ public class UITutorDarkness : Component
     public Image? m_top, m_bottom, m_left, m_right;
     public Color m_color = new(0.02f, 0.03f, 0.06f, 0.72f);
     public float m_margin = 14f;
+    /// <summary>The pointing hand: it hangs from the control, under this darkness, so the hole takes it in too.</summary>
+    public RectTransform? m_pointer;
 
     protected override void OnLateUpdate() => Place();
 
@@ -105,6 +107,12 @@ public class UITutorDarkness : Component
         SetDark(dark);
         if (!dark) return;
         var hole = target!.ScreenRect;
+        if (m_pointer != null && m_pointer.IsAlive && m_pointer.Object.ActiveInHierarchy)
+        {
+            var p = m_pointer.ScreenRect;
+            float hx = MathF.Min(hole.X, p.X), hy = MathF.Min(hole.Y, p.Y);
+            hole = new RectF(hx, hy, MathF.Max(hole.XMax, p.XMax) - hx, MathF.Max(hole.YMax, p.YMax) - hy);
+        }
         float w = UiScreen.Width, h = UiScreen.Height;
         float x0 = MathF.Max(0, hole.X - m_margin), y0 = MathF.Max(0, hole.Y - m_margin);
         float x1 = MathF.Min(w, hole.XMax + m_margin), y1 = MathF.Min(h, hole.YMax + m_margin);
