@@ -33,7 +33,9 @@ public sealed class LobbyWindowTests : IDisposable
         return n;
     }
 
-    void StoreProfile(string data, int battles)
+    const string LongestName = "WWWWWWWWWWWWWWWW";
+
+    void StoreProfile(string data, int battles, string name = "Velmoran")
     {
         using var host = new HeadlessHost(new HostOptions { DataDir = data, LogToConsole = false });
         GameScenes.Register();
@@ -43,7 +45,7 @@ public sealed class LobbyWindowTests : IDisposable
         configs.start = assets.Start;
         var user = Velmor.User.Load();
         user.uData.battleCount = battles;
-        user.uData.name = "Velmoran";
+        user.uData.name = name;
         user.inventory.Add(new Item("Resource", "SOFT", 640));
         user.inventory.Add(new Item("Cups", "CUP", 160));
         user.inventory.Add(new Item("WEAPON", "W_1", 2));
@@ -53,10 +55,10 @@ public sealed class LobbyWindowTests : IDisposable
     public enum View { Main, Inventory, FirstVisit, Leaderboard, Tutor }
 
     /// <summary>Boots the game in a window of the given size on the stored profile, does what the view needs, and shoots.</summary>
-    string Shoot(int width, int height, int battles, View view)
+    string Shoot(int width, int height, int battles, View view, string name = "Velmoran")
     {
         string data = Path.Combine(m_dir, "data-" + view + width);
-        StoreProfile(data, battles);
+        StoreProfile(data, battles, name);
         var shot = Path.Combine(m_dir, $"lobby-{view.ToString().ToLowerInvariant()}-{width}x{height}.png");
         using (var host = new WindowHost(new WindowOptions { Width = width, Height = height, Audio = false, VSync = false, ScreenshotPath = shot, ScreenshotFrames = 200 },
                    new HostOptions { DataDir = data, Seed = 3, LogToConsole = false, CaptureLog = true }))
@@ -93,7 +95,8 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(CountNear(inventory, 0f, 0.6f, 1f, 1f, LobbyArt.Panel) > 20000, "no part lists at the bottom");
         var first = Png.Read(Shoot(1920, 1080, 1, View.FirstVisit));
         Assert.True(CountNear(first, 0.3f, 0.1f, 0.7f, 0.3f, LobbyArt.Accent) > 1000, "no flag selection title");
-        var board = Png.Read(Shoot(1920, 1080, 3, View.Leaderboard));
+        var board = Png.Read(Shoot(1920, 1080, 3, View.Leaderboard, LongestName));
+        Assert.True(LobbyScript.NameFits, "the longest name runs out of the name field or the player's row");
         Assert.True(CountNear(board, 0.3f, 0.1f, 0.7f, 0.9f, LobbyArt.Accent) > 2000, "no player row on the board");
         // The tutorial's hand is mirrored to point down at the inventory button.
         var tutor = Png.Read(Shoot(1280, 720, 1, View.Tutor));
@@ -115,12 +118,18 @@ public sealed class LobbyScript : Velmora.Engine.Core.Component
 {
     public LobbyWindowTests.View m_view;
     int m_frames = -1;
+    /// <summary>The name, measured with the real font, is one line inside the name field and the player's row.</summary>
+    public static bool NameFits;
+
+    static bool Fits(Velmora.Engine.UI.Text? t) => t != null && t.LineCount == 1 && t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f;
 
     protected override void OnUpdate()
     {
         if (!LobbyGameMode.Exist || !LobbyGameMode.I.IsBegun) return;
-        if (++m_frames != 20) return;
         var ui = LobbyGameMode.I.UI!;
+        if (++m_frames == 60 && m_view == LobbyWindowTests.View.Leaderboard)
+            NameFits = Fits(ui.m_changeNamePanel!.m_startName) && Fits(ui.m_leaderBoard!.PlayerLine!.m_name);
+        if (m_frames != 20) return;
         switch (m_view)
         {
             case LobbyWindowTests.View.Inventory:

@@ -170,6 +170,10 @@ public static class LobbyScene
         fieldText.Alignment = TextAnchor.MiddleLeft;
         fieldText.Color = TextLight;
         fieldText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // The longest name the field takes still fits inside it.
+        fieldText.BestFit = true;
+        fieldText.MinSize = 18;
+        fieldText.MaxSize = 32;
         field.TextComponent = fieldText;
         var changeName = nameFrame.Object.AddComponent<UIChangeName>();
         changeName.m_nameInputField = field;
@@ -604,6 +608,8 @@ public static class LobbyScene
         Place(number.RectTransform, new Vector2(0, 0.5f), new Vector2(18 + 80, 0));
         var name = Label("Name", bg, "", null, 30, new Vector2(340, 60));
         name.Alignment = TextAnchor.MiddleLeft;
+        // Names are one line, shrunk to the column when long.
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(256 + 170, 0));
         var cup = Ui.CreateImage("Cup", bg, Color.White, new Vector2(40, 40));
         cup.Sprite = art.Cup;
@@ -616,6 +622,7 @@ public static class LobbyScene
         line.m_number = number;
         line.m_name = name;
         line.m_reward = reward;
+        line.m_cup = cup;
         line.m_background = bg;
         return line;
     }

@@ -217,6 +217,8 @@ public class LeaderLine : Component
     public Text? m_number;
     public Text? m_name;
     public Text? m_reward;
+    /// <summary>The cup beside the count: gold, so it is darkened on the gold row of the player.</summary>
+    public Image? m_cup;
     /// <summary>The row's backdrop; the player's row is tinted so it stands out among the bots.</summary>
     public Image? m_background;
     public Color m_playerColor = new(0.96f, 0.72f, 0.24f);
@@ -250,6 +252,7 @@ public class LeaderLine : Component
         if (m_name != null) m_name.Color = new Color(0.075f, 0.09f, 0.14f);
         if (m_number != null) m_number.Color = new Color(0.075f, 0.09f, 0.14f);
         if (m_reward != null) m_reward.Color = new Color(0.075f, 0.09f, 0.14f);
+        if (m_cup != null) m_cup.Color = new Color(0.075f, 0.09f, 0.14f);
     }
 
     public void SetReward(int a_reward)
