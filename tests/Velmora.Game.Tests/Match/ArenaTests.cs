@@ -53,6 +53,38 @@ public class ArenaTests(ITestOutputHelper output)
     [InlineData("LVL_3")]
     [InlineData("LVL_4")]
     [InlineData("LVL_5")]
+    public void A_unit_on_the_outside_of_the_highest_or_outermost_terrain_is_followed_into_view(string name)
+    {
+        using var arena = new CombatArena();
+        ArenaScenes.Register();
+        SceneManager.LoadNow(name);
+        arena.Frames(2);
+        var env = SceneObject.FindFirstObjectOfType<Environment>()!;
+        var terrain = SceneObject.FindFirstObjectOfType<DestructibleTerrain>()!;
+        float top = float.MinValue, left = float.MaxValue, right = float.MinValue;
+        for (float x = -2; x < 200; x += 0.25f)
+            for (float y = -2; y < 120; y += 0.25f)
+                if (terrain.IsSolidAt(new Vector2(x, y)))
+                {
+                    top = MathF.Max(top, y); left = MathF.Min(left, x); right = MathF.Max(right, x);
+                }
+        const float half = 9, aspect = 16f / 9;
+        // Headroom for the unit (about one unit) and the top bar and side controls (under two units at this zoom).
+        var onRoof = CombatCameraController.Clamp(new Vector2((left + right) / 2, top + 0.5f), env.Bounds, half, aspect);
+        Assert.True(onRoof.Y + half >= top + 3, $"{name}: the view stops at {onRoof.Y + half}, the roof is at {top}");
+        var onLeft = CombatCameraController.Clamp(new Vector2(left - 0.5f, top / 2), env.Bounds, half, aspect);
+        Assert.True(onLeft.X - half * aspect <= left - 3, $"{name}: the view stops at {onLeft.X - half * aspect}, the wall is at {left}");
+        var onRight = CombatCameraController.Clamp(new Vector2(right + 0.5f, top / 2), env.Bounds, half, aspect);
+        Assert.True(onRight.X + half * aspect >= right + 3, $"{name}: the view stops at {onRight.X + half * aspect}, the wall is at {right}");
+    }
+
+    [Theory]
+    [InlineData("Tutor")]
+    [InlineData("LVL_1")]
+    [InlineData("LVL_2")]
+    [InlineData("LVL_3")]
+    [InlineData("LVL_4")]
+    [InlineData("LVL_5")]
     public void An_obstacle_shoved_off_the_arena_is_switched_off_below_it_and_a_unit_is_left_to_the_zone(string name)
     {
         using var arena = new CombatArena();

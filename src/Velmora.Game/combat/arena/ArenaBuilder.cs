@@ -14,6 +14,8 @@ public static class ArenaBuilder
     public const float SpawnHeadroom = 2.6f;
     public const float ObstacleLift = 0.9f;
     const float ZoneSideMargin = 60f;
+    /// <summary>How far past the terrain's top and sides the camera may look.</summary>
+    public const float ViewMargin = 4f;
     /// <summary>How far under the lowest of terrain and lethal zone the kill floor starts, out of the camera's bounds.</summary>
     public const float KillFloorDrop = 30f;
     const float KillFloorSideMargin = 400f, KillFloorDepth = 400f;
@@ -30,7 +32,10 @@ public static class ArenaBuilder
         env.m_waitingTime = a_layout.waitingTime;
         env.m_allClimbingTime = a_layout.climbingTime;
         env.m_countOfObstacle = a_layout.obstacles;
-        env.m_bounds = new RectF(-1, Math.Min(-1, a_layout.zoneStart - 1), a_layout.width + 2, a_layout.height + 2 - Math.Min(0, a_layout.zoneStart));
+        // Room beyond the terrain's top and sides: a unit walking on the outside of a roof or wall stays in view, clear
+        // of the screen's edge controls.
+        float bottom = Math.Min(-1, a_layout.zoneStart - 1);
+        env.m_bounds = new RectF(-ViewMargin, bottom, a_layout.width + 2 * ViewMargin, a_layout.height + ViewMargin - bottom);
 
         var spawns = new SceneObject("SpawnPoints", envObj.Transform);
         var points = a_layout.spawns.Count > 0 ? ToList(a_layout.spawns)
