@@ -26,12 +26,6 @@ public static class LobbyArt
     public static readonly Color TextLight = new(0.96f, 0.95f, 0.91f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.82f);
 
-    static readonly Color[] s_flagColors =
-    [
-        Color.Hex("#D7263D"), Color.Hex("#F4F4F4"), Color.Hex("#1B4F9C"), Color.Hex("#F0C337"), Color.Hex("#2E933C"),
-        Color.Hex("#111111"), Color.Hex("#F18F01"), Color.Hex("#6A4C93"), Color.Hex("#47B5E6"), Color.Hex("#9B2226"),
-    ];
-
     public static string AtlasAddress(string a_type) => IconRoot + a_type + "/" + a_type + "_Icons.spriteatlasv2";
 
     static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
@@ -47,9 +41,33 @@ public static class LobbyArt
                 b.Add(flag.Name, flag.Width, flag.Height, g => g.Copy(flag, new PixelRect(0, 0, flag.Width, flag.Height), 0, 0));
             }
         });
-        RegisterAtlas("WEAPON", b => { for (int i = 1; i <= WeaponCount; i++) { int k = i; b.Add("W_" + N(i), 128, 128, g => Weapon(g, k)); } });
-        RegisterAtlas("ARMOR", b => { for (int i = 1; i <= ArmorCount; i++) { int k = i; b.Add("A_" + N(i), 128, 128, g => Armor(g, k)); } });
-        RegisterAtlas("FACE", b => { for (int i = 1; i <= FaceCount; i++) { int k = i; b.Add("F_" + N(i) + "_idle_0", 128, 128, g => Face(g, k)); } });
+        // The other part icons are the pictures the unit wears too, scaled up to the tile.
+        RegisterAtlas("WEAPON", b =>
+        {
+            var kinds = UnitVisualPrefabs.WeaponProjectileKinds();
+            for (int i = 1; i <= WeaponCount; i++)
+            {
+                string id = "W_" + N(i);
+                var weapon = PartArt.Weapon(id, kinds.GetValueOrDefault(id), out _);
+                b.Add(id, 128, 128, g => DrawScaled(g, weapon, 6));
+            }
+        });
+        RegisterAtlas("ARMOR", b =>
+        {
+            for (int i = 1; i <= ArmorCount; i++)
+            {
+                var armor = PartArt.Armor("A_" + N(i));
+                b.Add("A_" + N(i), 128, 128, g => DrawScaled(g, armor, 6));
+            }
+        });
+        RegisterAtlas("FACE", b =>
+        {
+            for (int i = 1; i <= FaceCount; i++)
+            {
+                var face = FaceOnBlank("F_" + N(i));
+                b.Add("F_" + N(i) + "_idle_0", 128, 128, g => DrawScaled(g, face, 8));
+            }
+        });
         RegisterAtlas("LEAGUE", b => { for (int i = 1; i <= 5; i++) { int k = i; b.Add("L_" + N(i), 128, 128, g => Badge(g, k), spritePixelsPerUnit: 100f); } });
     }
 
@@ -65,39 +83,77 @@ public static class LobbyArt
         });
     }
 
-    static Color C(int i) => s_flagColors[((i % s_flagColors.Length) + s_flagColors.Length) % s_flagColors.Length];
-
-    static void Weapon(ImageBuilder g, int i)
+    /// <summary>A face as worn, on a plain light banner, so the icon shows it the way it sits on a flag.</summary>
+    static Sprite FaceOnBlank(string a_id)
     {
-        var metal = Color.Lerp(Color.Hex("#8D99AE"), Color.Hex("#EDF2F4"), (i % 3) / 2f);
-        var trim = C(i * 3);
-        float len = 70 + (i % 4) * 8;
-        g.FillRoundedRect(20, 50, len, 24, 8, metal);
-        g.FillRoundedRect(20 + len - 6, 54, 22, 14, 4, trim);
-        g.FillRoundedRect(28, 66, 20, 36, 6, Color.Hex("#5C4033"));
-        g.FillRect(40, 42, 30, 10, trim);
-        g.Outline(Ink, 3);
+        var face = PartArt.Face(a_id, false);
+        int w = (int)(PartArt.BodyW * PartArt.Ppu), h = (int)(PartArt.BodyH * PartArt.Ppu);
+        var tex = new Texture("FaceIcon " + a_id, w, h);
+        new ImageBuilder(tex).FillRoundedRect(5, 5, w - 10, h - 10, 14, Color.Hex("#E8E8F0"));
+        // Where the face sits on a body: its anchor, in pixels (y down).
+        var at = new Vector2(w / 2f + UnitVisualPrefabs.FaceAnchor.X * PartArt.Ppu, h / 2f - UnitVisualPrefabs.FaceAnchor.Y * PartArt.Ppu);
+        var r = face.Rect;
+        int x0 = (int)MathF.Round(at.X - r.Width * face.Pivot.X), y0 = (int)MathF.Round(at.Y - r.Height * (1 - face.Pivot.Y));
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+            {
+                int tx = x0 + x, ty = y0 + y;
+                if ((uint)tx >= (uint)w || (uint)ty >= (uint)h) continue;
+                var c = face.Texture.GetPixel(r.X + x, r.Y + y);
+                if (c.A <= 0) continue;
+                var under = tex.GetPixel(tx, ty);
+                tex.SetPixel(tx, ty, new Color(under.R + (c.R - under.R) * c.A, under.G + (c.G - under.G) * c.A, under.B + (c.B - under.B) * c.A,
+                    c.A + under.A * (1 - c.A)));
+            }
+        new ImageBuilder(tex).Outline(PartArt.Ink, 3);
+        tex.MarkChanged();
+        return Sprite.Whole(tex.Name, tex, PartArt.Ppu);
     }
 
-    static void Armor(ImageBuilder g, int i)
+    // The part of a sprite's rectangle that has any pixel showing (the whole of it when none does).
+    static PixelRect Opaque(Texture t, PixelRect r)
     {
-        var main = C(i * 2 + 1);
-        Span<Vector2> shield = [new(24, 20), new(104, 20), new(100, 76), new(64, 112), new(28, 76)];
-        g.FillPolygon(shield, main);
-        g.FillRect(58, 24, 12, 84, new Color(1, 1, 1, 0.35f));
-        g.StrokePolygon(shield, 5, Color.Lerp(Accent, main, 0.3f));
-        for (int s = 0; s < i % 4; s++) g.FillCircle(40 + s * 16, 48, 5, TextLight);
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+                if (t.Pixels[((r.Y + y) * t.Width + r.X + x) * 4 + 3] > 0)
+                {
+                    x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+                }
+        return x1 < 0 ? r : new PixelRect(r.X + x0, r.Y + y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
-    static void Face(ImageBuilder g, int i)
+    /// <summary>Draws what shows of a sprite as large as fits the cell less a margin, centred, smoothly scaled.</summary>
+    static void DrawScaled(ImageBuilder g, Sprite a_sprite, float a_margin)
     {
-        g.FillCircle(64, 64, 52, Color.Lerp(Color.Hex("#FFD6A5"), Color.Hex("#CAFFBF"), (i % 4) / 4f));
-        float eye = 6 + i % 3 * 2;
-        g.FillCircle(44, 54, eye, Ink).FillCircle(84, 54, eye, Ink);
-        if (i % 2 == 0) g.Line(40, 86, 88, 86, 6, Ink);
-        else g.FillEllipse(64, 86, 16, 8 + i % 3 * 3, Ink);
-        if (i % 3 == 0) g.Line(32, 38, 54, 44, 5, Ink).Line(96, 38, 74, 44, 5, Ink);
-        g.StrokeCircle(64, 64, 52, 4, Ink);
+        var src = a_sprite.Texture;
+        var r = Opaque(src, a_sprite.Rect);
+        float k = MathF.Min((g.Width - 2 * a_margin) / r.Width, (g.Height - 2 * a_margin) / r.Height);
+        int w = Math.Max(1, (int)(r.Width * k)), h = Math.Max(1, (int)(r.Height * k));
+        var tmp = new Texture("scaled", g.Width, g.Height);
+        int ox = (g.Width - w) / 2, oy = (g.Height - h) / 2;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                tmp.SetPixel(ox + x, oy + y, Sample(src, r, (x + 0.5f) / k - 0.5f, (y + 0.5f) / k - 0.5f));
+        g.Copy(tmp, new PixelRect(0, 0, tmp.Width, tmp.Height), 0, 0);
+    }
+
+    // Bilinear, weighted by alpha so transparent neighbours do not darken the edges.
+    static Color Sample(Texture t, PixelRect r, float fx, float fy)
+    {
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float ax = fx - x0, ay = fy - y0;
+        float sr = 0, sg = 0, sb = 0, sa = 0;
+        for (int j = 0; j < 2; j++)
+            for (int i = 0; i < 2; i++)
+            {
+                int x = Math.Clamp(x0 + i, 0, r.Width - 1), y = Math.Clamp(y0 + j, 0, r.Height - 1);
+                float wgt = (i == 0 ? 1 - ax : ax) * (j == 0 ? 1 - ay : ay);
+                var c = t.GetPixel(r.X + x, r.Y + y);
+                float a = c.A * wgt;
+                sr += c.R * a; sg += c.G * a; sb += c.B * a; sa += a;
+            }
+        return sa <= 0 ? new Color(0, 0, 0, 0) : new Color(sr / sa, sg / sa, sb / sa, sa);
     }
 
     public static readonly Color[] LeagueColors =

@@ -16,6 +16,8 @@ public static class UnitVisualPrefabs
     public const int BodyOrder = 20, ArmorOrder = 21, FaceOrder = 22, WeaponOrder = 23, FlashOrder = 24;
     static readonly Vector3 s_armorAnchor = new(0, -0.2f, 0);
     static readonly Vector3 s_faceAnchor = new(-0.05f, 0.1f, 0);
+    /// <summary>Where a face sits on a body (the lobby's face icons show it there).</summary>
+    public static Vector3 FaceAnchor => s_faceAnchor;
     static readonly Vector3 s_weaponAnchor = new(0.05f, -0.12f, 0);
 
     public static string PartAddress(string a_type, string a_id) => UnitVisual.PartsFolder + a_type + "/" + a_id + ".prefab";
@@ -39,6 +41,17 @@ public static class UnitVisualPrefabs
             };
             if (build != null) AssetRegistry.RegisterPrefab(PartAddress(c.type, c.id), build);
         }
+    }
+
+    /// <summary>Each weapon id of the part table with the projectile kind that shapes its picture.</summary>
+    public static Dictionary<string, int> WeaponProjectileKinds()
+    {
+        var kinds = new Dictionary<string, int>();
+        var parts = ConfigContent.Read<AttributeCarriersConfig>(ConfigContent.PartsFile);
+        if (parts?.data == null) return kinds;
+        foreach (var c in parts.data)
+            if (c.type == AttributeCarriersConfig.WEAPON && !string.IsNullOrEmpty(c.id)) kinds[c.id] = ProjectileKind(c);
+        return kinds;
     }
 
     static int ProjectileKind(AttributeCarrier a_carrier)

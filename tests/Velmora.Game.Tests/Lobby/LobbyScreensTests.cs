@@ -229,6 +229,51 @@ public sealed class LobbyScreensTests : LobbyTest
         Assert.True(Likeness(select.Entries[0].m_icon!.Sprite!, PartArt.Body("B_1")) < 0.6f);
     }
 
+    // The colour most of a sprite's showing pixels have, to a sixteenth of each channel.
+    static (int, int, int) MainColour(Sprite s)
+    {
+        var counts = new Dictionary<(int, int, int), int>();
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+            {
+                var c = s.Texture.GetPixel(s.Rect.X + x, s.Rect.Y + y);
+                if (c.A < 0.9f) continue;
+                var key = (c.R8 / 16, c.G8 / 16, c.B8 / 16);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        return counts.MaxBy(kv => kv.Value).Key;
+    }
+
+    static float ShareNear(Sprite s, (int r, int g, int b) colour)
+    {
+        int near = 0, all = 0;
+        for (int y = 0; y < s.Rect.Height; y++)
+            for (int x = 0; x < s.Rect.Width; x++)
+            {
+                var c = s.Texture.GetPixel(s.Rect.X + x, s.Rect.Y + y);
+                if (c.A < 0.9f) continue;
+                all++;
+                if (Math.Abs(c.R8 / 16 - colour.r) <= 1 && Math.Abs(c.G8 / 16 - colour.g) <= 1 && Math.Abs(c.B8 / 16 - colour.b) <= 1) near++;
+            }
+        return all == 0 ? 0 : near / (float)all;
+    }
+
+    [Theory]
+    [InlineData("WEAPON", "W_", 10)]
+    [InlineData("ARMOR", "A_", 8)]
+    public void Every_part_icon_is_drawn_in_the_colours_the_unit_wears_it_in(string type, string prefix, int count)
+    {
+        Boot();
+        for (int i = 1; i <= count; i++)
+        {
+            string id = prefix + i;
+            var icon = Velmora.Engine.Assets.AssetRegistry.Load<Sprite>(UILobbyInvItemView.IconAddress(type, id))!;
+            var worn = Velmora.Engine.Assets.AssetRegistry.Instantiate(Velmora.Scenes.UnitVisualPrefabs.PartAddress(type, id))!.GetComponent<SpriteRenderer>()!.Sprite!;
+            float share = ShareNear(icon, MainColour(worn));
+            Assert.True(share > 0.15f, $"{id}: {share:P0} of the icon has the main colour of the worn part");
+        }
+    }
+
     [Fact]
     public void The_tutorial_leads_through_one_armor_upgrade()
     {
