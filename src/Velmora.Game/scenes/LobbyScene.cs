@@ -39,6 +39,7 @@ public static class LobbyScene
     static void Build(Scene scene)
     {
         UiPrefabs.Register();
+        UiPrefabs.EnsureLocale();
         var art = new Art();
         // Without its own table the lobby would play nothing and keep the match's last-played times.
         LibrarySounds.AddSceneAudio();

@@ -17,6 +17,22 @@ public static class UiPrefabs
     public const string PopupMessageAddress = "Assets/_Velmora/Prefabs/UI/UIPopupMessage.prefab";
     public const string ResVfxAddress = "Assets/_Velmora/Prefabs/UI/UIResVFX.prefab";
     public const string ResVfxAsyncAddress = "Assets/_Velmora/Prefabs/UI/UIResVFXAsync.prefab";
+
+    /// <summary>
+    /// A scene opened on its own (not through the boot scene, which brings the game instance and its tables) still
+    /// reads the language tables, so its texts show in the player's language instead of as ids.
+    /// </summary>
+    public static void EnsureLocale()
+    {
+        if (Locale.I != null || SceneObject.FindFirstObjectOfType<Locale>() != null) return;
+        // Made inactive and switched on once kept: objects made while a scene is built wait for that scene otherwise.
+        var obj = new SceneObject("Locale");
+        obj.SetActive(false);
+        SceneManager.KeepAcrossLoads(obj);
+        var locale = obj.AddComponent<Locale>();
+        obj.SetActive(true);
+        locale.Init();
+    }
     public const string SoftIconAddress = "Resource/SOFT.png";
     public const string CupIconAddress = "Cups/CUP.png";
 
