@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine.Rendering;
 
@@ -16,42 +15,13 @@ public sealed class CombatScreensWindowTests : IDisposable
     static readonly Color Danger = Color.Hex("#E4574B");
     static readonly Color Cool = Color.Hex("#4FA3E0");
 
-    (int code, string output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velmora.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("The program did not finish within 120 s.");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static int CountNear(Png png, float x0, float y0, float x1, float y1, Color c, int tolerance = 20)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var (r, g, b, _) = png[x, y];
-                if (Math.Abs(r - c.R8) <= tolerance && Math.Abs(g - c.G8) <= tolerance && Math.Abs(b - c.B8) <= tolerance) n++;
-            }
-        return n;
-    }
-
     /// <summary>The texts the window drew on the screen, as the showcase logs them once the screen has settled.</summary>
     readonly Dictionary<string, List<string>> m_texts = new();
 
     Png Shot(string view, string lang, int frames)
     {
         var file = Path.Combine(m_dir, $"{view}-{lang}.png");
-        var (code, output) = Run("--scene", $"CombatScreens:{view}:{lang}", "--screenshot", file,
+        var (code, output) = TheProgram.Run("--scene", $"CombatScreens:{view}:{lang}", "--screenshot", file,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", Path.Combine(m_dir, "data-" + view + lang));
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.DoesNotContain("[ERROR]", output);
@@ -76,27 +46,27 @@ public sealed class CombatScreensWindowTests : IDisposable
         {
             // Mid-match: counters top-left, settings top-right, the shells of the ammunition bottom-centre, the sticks.
             var hud = Shot("hud", lang, 300);
-            Assert.True(CountNear(hud, 0f, 0f, 0.25f, 0.13f, Ink, 14) > 200, $"{lang}: no counters");
-            Assert.True(CountNear(hud, 0.9f, 0f, 1f, 0.13f, Ink, 14) > 300, $"{lang}: no settings button");
-            Assert.True(CountNear(hud, 0.4f, 0.82f, 0.6f, 1f, Accent, 24) > 300, $"{lang}: no ammunition");
-            Assert.True(CountNear(hud, 0.75f, 0.65f, 1f, 1f, Danger, 40) > 200, $"{lang}: no aiming stick");
+            Assert.True(hud.CountNear(0f, 0f, 0.25f, 0.13f, Ink, 14) > 200, $"{lang}: no counters");
+            Assert.True(hud.CountNear(0.9f, 0f, 1f, 0.13f, Ink, 14) > 300, $"{lang}: no settings button");
+            Assert.True(hud.CountNear(0.4f, 0.82f, 0.6f, 1f, Accent, 24) > 300, $"{lang}: no ammunition");
+            Assert.True(hud.CountNear(0.75f, 0.65f, 1f, 1f, Danger, 40) > 200, $"{lang}: no aiming stick");
 
             // The waiting count: large light digits at the centre.
             var waiting = Shot("waiting", lang, 330);
-            Assert.True(CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Ink, 40) + CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Good, 40)
-                + CountNear(waiting, 0.35f, 0.4f, 0.65f, 0.62f, Accent, 40) > 1500, $"{lang}: no player count");
+            Assert.True(waiting.CountNear(0.35f, 0.4f, 0.65f, 0.62f, Ink, 40) + waiting.CountNear(0.35f, 0.4f, 0.65f, 0.62f, Good, 40)
+                + waiting.CountNear(0.35f, 0.4f, 0.65f, 0.62f, Accent, 40) > 1500, $"{lang}: no player count");
 
             // The revive offer: its green button under the countdown ring.
             var revive = Shot("revive", lang, 330);
-            Assert.True(CountNear(revive, 0.35f, 0.6f, 0.65f, 0.77f, Good, 24) > 20000, $"{lang}: no revive button");
-            Assert.True(CountNear(revive, 0.4f, 0.37f, 0.6f, 0.52f, Ink, 30) > 800, $"{lang}: no countdown");
+            Assert.True(revive.CountNear(0.35f, 0.6f, 0.65f, 0.77f, Good, 24) > 20000, $"{lang}: no revive button");
+            Assert.True(revive.CountNear(0.4f, 0.37f, 0.6f, 0.52f, Ink, 30) > 800, $"{lang}: no countdown");
 
             // The end screen of a match given up: the loss banner, the rewards in soft and cup colours, the continue button.
             var end = Shot("end", lang, 450);
-            Assert.True(CountNear(end, 0.3f, 0.15f, 0.7f, 0.27f, Danger, 24) > 30000, $"{lang}: no banner");
-            Assert.True(CountNear(end, 0.55f, 0.2f, 0.65f, 0.5f, Accent, 30) > 300, $"{lang}: no soft rewards");
+            Assert.True(end.CountNear(0.3f, 0.15f, 0.7f, 0.27f, Danger, 24) > 30000, $"{lang}: no banner");
+            Assert.True(end.CountNear(0.55f, 0.2f, 0.65f, 0.5f, Accent, 30) > 300, $"{lang}: no soft rewards");
             // A loss in last place earns nothing to multiply: no offer, so the continue button stands in the middle.
-            Assert.True(CountNear(end, 0.4f, 0.79f, 0.6f, 0.9f, Cool, 24) > 12000, $"{lang}: no continue button");
+            Assert.True(end.CountNear(0.4f, 0.79f, 0.6f, 0.9f, Cool, 24) > 12000, $"{lang}: no continue button");
         }
 
         // Every character drawn has a glyph in the shipped font; the Russian screens really show Russian.

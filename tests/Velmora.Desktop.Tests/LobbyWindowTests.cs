@@ -21,18 +21,6 @@ public sealed class LobbyWindowTests : IDisposable
     readonly string m_dir = Directory.CreateTempSubdirectory("velmora-lobby-window-").FullName;
     public void Dispose() { try { Directory.Delete(m_dir, true); } catch (IOException) { } }
 
-    static int CountNear(Png png, float x0, float y0, float x1, float y1, Color c)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var (r, g, b, _) = png[x, y];
-                if (Math.Abs(r - c.R8) <= 24 && Math.Abs(g - c.G8) <= 24 && Math.Abs(b - c.B8) <= 24) n++;
-            }
-        return n;
-    }
-
     const string LongestName = "WWWWWWWWWWWWWWWW";
 
     void StoreProfile(string data, int battles, string name = "Velmoran")
@@ -84,23 +72,23 @@ public sealed class LobbyWindowTests : IDisposable
     {
         var png = Png.Read(Shoot(width, height, 3, View.Main));
         Assert.Equal((width, height), (png.Width, png.Height));
-        Assert.True(CountNear(png, 0.6f, 0.75f, 1f, 1f, LobbyArt.Accent) > 2000, "no battle button at the bottom right");
-        Assert.True(CountNear(png, 0f, 0f, 0.4f, 0.2f, LobbyArt.Panel) > 2000, "no name panel at the top left");
+        Assert.True(png.CountNear(0.6f, 0.75f, 1f, 1f, LobbyArt.Accent) > 2000, "no battle button at the bottom right");
+        Assert.True(png.CountNear(0f, 0f, 0.4f, 0.2f, LobbyArt.Panel) > 2000, "no name panel at the top left");
     }
 
     [DisplayFact]
     public void The_other_lobby_views_are_drawn()
     {
         var inventory = Png.Read(Shoot(1920, 1080, 3, View.Inventory));
-        Assert.True(CountNear(inventory, 0f, 0.6f, 1f, 1f, LobbyArt.Panel) > 20000, "no part lists at the bottom");
+        Assert.True(inventory.CountNear(0f, 0.6f, 1f, 1f, LobbyArt.Panel) > 20000, "no part lists at the bottom");
         var first = Png.Read(Shoot(1920, 1080, 1, View.FirstVisit));
-        Assert.True(CountNear(first, 0.3f, 0.1f, 0.7f, 0.3f, LobbyArt.Accent) > 1000, "no flag selection title");
+        Assert.True(first.CountNear(0.3f, 0.1f, 0.7f, 0.3f, LobbyArt.Accent) > 1000, "no flag selection title");
         var board = Png.Read(Shoot(1920, 1080, 3, View.Leaderboard, LongestName));
         Assert.True(LobbyScript.NameFits, "the longest name runs out of the name field or the player's row");
-        Assert.True(CountNear(board, 0.3f, 0.1f, 0.7f, 0.9f, LobbyArt.Accent) > 2000, "no player row on the board");
+        Assert.True(board.CountNear(0.3f, 0.1f, 0.7f, 0.9f, LobbyArt.Accent) > 2000, "no player row on the board");
         // The tutorial's hand is mirrored to point down at the inventory button.
         var tutor = Png.Read(Shoot(1280, 720, 1, View.Tutor));
-        int hand = CountNear(tutor, 0f, 0.7f, 0.25f, 0.92f, Color.Hex("#FFE0BD"));
+        int hand = tutor.CountNear(0f, 0.7f, 0.25f, 0.92f, Color.Hex("#FFE0BD"));
         Assert.True(hand > 1000, $"the pointing hand shows {hand} pixels at the inventory button");
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Velmora.Engine.Rendering;
 
 namespace Velmora.Desktop.Tests;
 
@@ -13,6 +14,24 @@ public sealed class Png
     public (byte r, byte g, byte b, byte a) this[int x, int y]
     {
         get { int i = (y * Width + x) * 4; return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]); }
+    }
+
+    /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="c"/> in every channel, inside the area
+    /// given in fractions of the image (top-left origin).</summary>
+    public int CountNear(float x0, float y0, float x1, float y1, Color c, int tolerance = 24) =>
+        CountNearPixels((int)(x0 * Width), (int)(y0 * Height), (int)(x1 * Width), (int)(y1 * Height), c, tolerance);
+
+    /// <summary>The same over a pixel rectangle, clipped to the image.</summary>
+    public int CountNearPixels(int x0, int y0, int x1, int y1, Color c, int tolerance = 24)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (Math.Abs(Rgba[i] - c.R8) <= tolerance && Math.Abs(Rgba[i + 1] - c.G8) <= tolerance && Math.Abs(Rgba[i + 2] - c.B8) <= tolerance) n++;
+            }
+        return n;
     }
 
     public static Png Read(string path)

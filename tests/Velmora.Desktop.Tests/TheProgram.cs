@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>Runs the built program in its own process, as a player would start it.</summary>
+public static class TheProgram
+{
+    public static (int code, string output) Run(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        Assert.True(File.Exists(program), $"The built program is missing: {program}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within 120 s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
