@@ -102,15 +102,18 @@ internal static class CombatBench
         GC.WaitForPendingFinalizers();
         int gen0 = GC.CollectionCount(0);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long inStep = PhysicsSystem.WorldStepAllocatedBytes;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) host.Frame(host.FrameTime, render: false);
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        inStep = PhysicsSystem.WorldStepAllocatedBytes - inStep;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int alive = 0;
         foreach (var c in controllers) if (c.PossessedUnit != null && c.PossessedUnit.IsAlive && c.PossessedUnit.Live) alive++;
         Program.Report("combat", "speed", Seconds / wall, "simulated s per wall s");
         Program.Report("combat", "frame", wall / frames * 1e6, "us/frame");
         Program.Report("combat", "allocated", (double)allocated / frames, "bytes/frame");
+        Program.Report("combat", "allocated.world-step", (double)inStep / frames, "bytes/frame of them inside Aether's step");
         Program.Report("combat", "gen0", GC.CollectionCount(0) - gen0, "collections");
         Program.Report("combat", "shots", shots, "shots");
         Program.Report("combat", "alive", alive, "units");

@@ -31,6 +31,12 @@ public static partial class PhysicsSystem
     /// <summary>Number of fixed steps run since the host started.</summary>
     public static long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes allocated inside Aether's world steps since the host started. Its time-of-impact pass allocates a vertex
+    /// array per shape it compares, which no setting avoids; benchmarks and tests count that apart from ours.
+    /// </summary>
+    public static long WorldStepAllocatedBytes { get; private set; }
+
     internal static Vector2 Gravity
     {
         get => s_world.Gravity.ToN();
@@ -61,7 +67,9 @@ public static partial class PhysicsSystem
         RunFixedUpdates();
         Flush();
         ApplyGravityScale(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         s_world.Step(dt);
+        WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         CopyPoses();
         TriggerPass();
     }
@@ -519,6 +527,7 @@ public static partial class PhysicsSystem
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;
+        WorldStepAllocatedBytes = 0;
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         PhysicsSettings.Reset();
         PhysicsDebug.Reset();
