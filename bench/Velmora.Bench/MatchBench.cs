@@ -45,7 +45,7 @@ internal static class MatchBench
         int allocatingFrames = 0;
         using var sampler = System.Environment.GetEnvironmentVariable("VELMORA_ALLOC") != null ? new AllocSampler() : null;
         if (sampler != null) sampler.On = true;
-        long inStep = PhysicsSystem.WorldStepAllocatedBytes;
+        long inAether = PhysicsSystem.AetherAllocatedBytes;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -58,7 +58,7 @@ internal static class MatchBench
             frameShots = 0;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        inStep = PhysicsSystem.WorldStepAllocatedBytes - inStep;
+        inAether = PhysicsSystem.AetherAllocatedBytes - inAether;
         if (sampler != null)
         {
             sampler.On = false;
@@ -69,7 +69,7 @@ internal static class MatchBench
         Program.Report("match", "speed", Seconds / wall, "simulated s per wall s");
         Program.Report("match", "frame", wall / frames * 1e6, "us/frame");
         Program.Report("match", "allocated", (double)total / frames, "bytes/frame");
-        Program.Report("match", "allocated.world-step", (double)inStep / frames, "bytes/frame of them inside Aether's step");
+        Program.Report("match", "allocated.aether", (double)inAether / frames, "bytes/frame of them inside Aether");
         Program.Report("match", "allocating", allocatingFrames, $"of {frames} frames");
         Program.Report("match", "shooting", shotFrames, "frames with a shot");
 

@@ -65,14 +65,15 @@ public abstract class Collider2D : Component
     [NonSerialized] internal Body? HostBody;
     [NonSerialized] internal Body? OwnStatic;
     [NonSerialized] internal Rigidbody2D? Rb;
-    [NonSerialized] internal readonly List<Piece> Pieces = new();
+    [NonSerialized] internal List<Piece> Pieces = new();
     [NonSerialized] internal int CachedLayer = -1;
     [NonSerialized] internal int TransformVersion = -1;
     [NonSerialized] internal Vector3 PoseScale;
     [NonSerialized] internal Vector2 PosePosition;
     [NonSerialized] internal float PoseAngle;
     // Fixtures kept while the collider is out of the world, so that a pooled copy comes back without allocating.
-    [NonSerialized] internal readonly List<Piece> Parked = new();
+    // Parking and reusing swap the two lists, so that a collider's first switch-off mid-fight does not grow a list.
+    [NonSerialized] internal List<Piece> Parked = new();
     [NonSerialized] internal Body? ParkedHost;
     [NonSerialized] internal int ParkedShapeVersion;
     [NonSerialized] internal int ShapeVersion;

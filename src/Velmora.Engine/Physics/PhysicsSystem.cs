@@ -32,10 +32,11 @@ public static partial class PhysicsSystem
     public static long StepCount { get; private set; }
 
     /// <summary>
-    /// Bytes allocated inside Aether's world steps since the host started. Its time-of-impact pass allocates a vertex
-    /// array per shape it compares, which no setting avoids; benchmarks and tests count that apart from ours.
+    /// Bytes allocated inside Aether since the host started, in world steps and in moves of bodies by game code. Its
+    /// time-of-impact pass allocates a vertex array per shape it compares, which no setting avoids, and its contact pool
+    /// grows to the most contacts seen at once; benchmarks and tests count that apart from ours.
     /// </summary>
-    public static long WorldStepAllocatedBytes { get; private set; }
+    public static long AetherAllocatedBytes { get; private set; }
 
     internal static Vector2 Gravity
     {
@@ -69,7 +70,7 @@ public static partial class PhysicsSystem
         ApplyGravityScale(dt);
         long before = GC.GetAllocatedBytesForCurrentThread();
         s_world.Step(dt);
-        WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         CopyPoses();
         TriggerPass();
     }
@@ -207,7 +208,9 @@ public static partial class PhysicsSystem
         }
         if (t.Version == rb.SyncedVersion) return;
         var pos = t.Position;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         b.SetTransform(new AVec(pos.X, pos.Y), t.Angle * AngleMath.Deg2Rad);
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         // Queries read the layer trees, so every moved body's proxies follow at once.
         for (int i = 0; i < rb.Colliders.Count; i++) UpdateProxies(rb.Colliders[i]);
         if (rb.BodyType != RigidbodyType2D.Static) b.Awake = true;
@@ -398,12 +401,10 @@ public static partial class PhysicsSystem
         if (reuse)
         {
             // The parked shapes were built for this body and pose; the pose fields still describe them.
-            for (int i = 0; i < c.Parked.Count; i++)
-            {
-                var piece = c.Parked[i];
-                if (rb != null) body.Add(piece.Fixture);
-                c.Pieces.Add(piece);
-            }
+            if (rb != null)
+                for (int i = 0; i < c.Parked.Count; i++) body.Add(c.Parked[i].Fixture);
+            if (c.Pieces.Count == 0) (c.Pieces, c.Parked) = (c.Parked, c.Pieces);
+            else c.Pieces.AddRange(c.Parked);
             c.Parked.Clear();
             c.ParkedHost = null;
         }
@@ -454,10 +455,9 @@ public static partial class PhysicsSystem
             DropParked(c);
             if (body == c.OwnStatic) body.Enabled = false;
             else for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);
-            c.Parked.AddRange(c.Pieces);
+            (c.Parked, c.Pieces) = (c.Pieces, c.Parked); // the parked list was emptied just above
             c.ParkedHost = body;
             c.ParkedShapeVersion = c.ShapeVersion;
-            c.Pieces.Clear();
             var prb = c.Rb;
             c.Rb = null;
             c.HostBody = null;
@@ -527,7 +527,7 @@ public static partial class PhysicsSystem
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;
-        WorldStepAllocatedBytes = 0;
+        AetherAllocatedBytes = 0;
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         PhysicsSettings.Reset();
         PhysicsDebug.Reset();

@@ -23,11 +23,19 @@ public static partial class PhysicsSystem
     }
 
     static readonly List<Collider2D> s_triggers = new();
-    static List<Pair> s_pairs = new();
-    static List<Pair> s_newPairs = new();
-    static readonly List<Pair> s_exits = new();
+    static List<Pair> s_pairs = new(256);
+    static List<Pair> s_newPairs = new(256);
+    static readonly List<Pair> s_exits = new(64);
     static readonly List<long> s_enters = new();
-    static readonly Stack<List<ITriggerListener>> s_listenerPool = new();
+    // One list per nesting level of handlers that end or start pairs; a few levels are ready before the first fight.
+    static readonly Stack<List<ITriggerListener>> s_listenerPool = NewListenerPool(4);
+
+    static Stack<List<ITriggerListener>> NewListenerPool(int levels)
+    {
+        var pool = new Stack<List<ITriggerListener>>(levels);
+        for (int i = 0; i < levels; i++) pool.Push(new List<ITriggerListener>(4));
+        return pool;
+    }
     static readonly Comparison<Pair> s_byKey = static (a, b) => a.Key.CompareTo(b.Key);
     static readonly BroadPhaseQueryCallback s_treeQuery = TreeCandidate;
     // One tree per layer of every collider piece (a chain is one box), so a trigger visits only the layers it touches.

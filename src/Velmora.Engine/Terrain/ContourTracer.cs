@@ -12,9 +12,10 @@ internal static class ContourTracer
 {
     struct Seg { public long Start, End; public int Next; public bool HasIncoming, Used; }
 
-    static Seg[] s_segs = new Seg[1024];
+    static Seg[] s_segs = new Seg[4096];
     static int s_count;
-    static readonly Dictionary<long, int> s_byStart = new();
+    // Sized for a busy chunk from the start: growing it in a match would allocate mid-fight.
+    static readonly Dictionary<long, int> s_byStart = new(4096);
     static readonly List<long> s_raw = new();
     static bool[] s_keep = new bool[256];
     static readonly Stack<(int, int)> s_stack = new();

@@ -255,14 +255,19 @@ public sealed class DestructibleTerrain : Renderer
         var pts = ContourTracer.Points;
         var lines = ContourTracer.Lines;
         float inv = 1f / m_pixelsPerUnit;
+        var v = s_lineVertices;
         for (int l = 0; l < lines.Count; l++)
         {
             var (start, count, closed) = lines[l];
-            var v = new nkast.Aether.Physics2D.Common.Vertices(count + 1);
+            v.Clear();
             for (int k = 0; k < count; k++) v.Add(pose.Apply(pts[start + k] * inv + m_origin));
             into.Add(new ChainShape(v, closed));
         }
+        v.Clear();
     }
+
+    // A chain shape copies the vertices it is given, so one list serves every traced line.
+    static readonly nkast.Aether.Physics2D.Common.Vertices s_lineVertices = new(256);
 
     /// <summary>The point clamped into the chunk's area (a chunk without outline is solid all through).</summary>
     internal Vector2 ClampToChunk(int index, Vector2 world)

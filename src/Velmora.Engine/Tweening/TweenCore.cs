@@ -57,7 +57,7 @@ internal sealed class TweenCore
     internal Action? OnStart, OnUpdate, OnComplete;
     internal TaskCompletionSource? Completion;
 
-    internal readonly List<Child> Children = new();
+    internal readonly List<Child> Children = new(4);
     internal float Cursor;     // end of the last appended entry
     internal float LastStart;  // start of the last appended entry, for Join
 

@@ -9,8 +9,9 @@ namespace Velmora.Engine.Tweening;
 public static partial class Tweens
 {
     static readonly List<TweenCore?> s_running = new();
-    static readonly List<TweenCore> s_finished = new();
-    static readonly Stack<TweenCore> s_pool = new();
+    // Sized past what a busy screen holds at once, so that the first crowded moment does not grow them.
+    static readonly List<TweenCore> s_finished = new(64);
+    static readonly Stack<TweenCore> s_pool = new(256);
     static int s_holes;
     static int s_nextId = 1;
 

@@ -28,7 +28,7 @@ public static partial class UiSystem
     enum Pass { Layout, Collect, Draw }
 
     static readonly List<Canvas> s_canvases = new();
-    static readonly List<Target> s_targets = new();
+    static readonly List<Target> s_targets = new(256);
     static readonly PointerEventData s_mouse = new(MousePointerId);
     static readonly Dictionary<int, PointerEventData> s_touches = new();
     static readonly List<PointerEventData> s_touchList = new();

@@ -1,5 +1,7 @@
+using KavrinPlugin;
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
 using Velmora.GAS;
 using T = Velmora.GAS.Attribute.EType;
 
@@ -13,14 +15,14 @@ public sealed class Skirmish : IDisposable
     public readonly List<string> Deaths = new();
     public readonly List<string> Faults = new();
 
-    public Skirmish(int seed, int bots)
+    public Skirmish(int seed, int bots, float health = 60)
     {
         Arena = new CombatArena(seed);
         Arena.BuildTestArena();
         for (int i = 0; i < bots; i++)
         {
             var at = CombatArena.TestSpawnPoints[i % CombatArena.TestSpawnPoints.Length] + new Vector2(0, i / CombatArena.TestSpawnPoints.Length * 0.5f);
-            var bot = Arena.SpawnBot(at, CombatArena.Attributes(health: 60, damage: 25, speed: 2.5f, cooldown: 1, ammo: 3, reload: 1.5f,
+            var bot = Arena.SpawnBot(at, CombatArena.Attributes(health: health, damage: 25, speed: 2.5f, cooldown: 1, ammo: 3, reload: 1.5f,
                 projectileSpeed: 14, projectileId: i % CombatContent.ProjectileKinds.Length), team: i + 1);
             Bots.Add(bot);
             var (controller, unit) = bot;
@@ -60,6 +62,18 @@ public sealed class Skirmish : IDisposable
         }
     }
 
+    /// <summary>Takes every parked copy of every pool once and parks it again: a copy's first use builds its body.</summary>
+    public void UseEveryPooledCopyOnce()
+    {
+        var taken = new List<SceneObject>();
+        foreach (var pool in Arena.Pool.PoolDict!.Values)
+            while (pool.HasAvailableObjects() && pool.Get(new Vector3(0, -1000, 0), Quaternion.Identity, true) is { } copy) taken.Add(copy);
+        Arena.Frames(3);
+        foreach (var copy in taken)
+            if (copy.IsAlive && copy.ActiveSelf) copy.PoolDestroy();
+        Arena.Frames(1);
+    }
+
     public void Dispose() => Arena.Dispose();
 }
 
@@ -77,6 +91,25 @@ public sealed class SkirmishTests
         Assert.True(s.Deaths.Count >= 1, "nobody died in a minute");
         Assert.Equal(6, s.Deaths.Count + survivors);
         Assert.Contains(s.Deaths, d => d.Split(':')[1].Split("<-") is var p && p[0] != p[1]); // bots kill each other
+    }
+
+    [Fact]
+    public void A_steady_fight_allocates_nothing_per_frame_outside_Aether()
+    {
+        // Sturdy bots keep fighting (shots, hits, ricochets, pooled projectiles and effects) without dying. Aether's own
+        // time-of-impact pass allocates in steps with a fast body; it is counted apart and left out.
+        using var s = new Skirmish(seed: 5, bots: 12, health: 100000);
+        s.UseEveryPooledCopyOnce();
+        s.Run(10);
+        int shots = 0;
+        foreach (var (_, unit) in s.Bots) unit.eventOnFire += () => shots++;
+        long aether = PhysicsSystem.AetherAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Arena.Frames(1500);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsSystem.AetherAllocatedBytes - aether);
+        Assert.True(shots > 20, $"only {shots} shots");
+        Assert.Equal(0, allocated);
+        Assert.Empty(s.Deaths);
     }
 
     [Fact]

@@ -134,7 +134,8 @@ public class Perception : Component, ITriggerListener
 
     internal int Count => m_units?.Count ?? 0;
 
-    protected override void OnCreated() => m_units ??= new List<Unit>();
+    // Room for every participant of the largest match, so that a crowd in sight does not grow the list mid-fight.
+    protected override void OnCreated() => m_units ??= new List<Unit>(24);
 
     public void BeginPlay(Unit a_unit) => m_unit = a_unit;
 
@@ -154,7 +155,7 @@ public class Perception : Component, ITriggerListener
             Log.Error("This shouldn't happen:)", this);
             return;
         }
-        m_units ??= new List<Unit>();
+        m_units ??= new List<Unit>(24);
         if (a_on) { if (!m_units.Contains(a_unit)) m_units.Add(a_unit); }
         else m_units.Remove(a_unit);
     }

@@ -37,6 +37,7 @@ public class DynamicGravityMovement : Component
     internal float PauseRemaining => m_disableGravityTriggerSecondsRemained;
     internal DynamicGravityTrigger? GravityTrigger => m_gravityTrigger;
 
+    [NonSerialized] DynamicGravityTrigger.OnTriggerEvent? m_onGravityColliderUpdate;
     const float NormaliseEpsilon = 0.00001f;
 
     protected override void OnCreated()
@@ -46,14 +47,16 @@ public class DynamicGravityMovement : Component
         if (m_gravityTrigger != null)
         {
             m_gravityTrigger.BeginPlay(Transform);
-            m_gravityTrigger.EventOnGravityColliderUpdate += OnGravityColliderUpdate;
+            // The handler is kept so that unsubscribing does not build a new delegate when a unit is destroyed.
+            m_onGravityColliderUpdate ??= OnGravityColliderUpdate;
+            m_gravityTrigger.EventOnGravityColliderUpdate += m_onGravityColliderUpdate;
         }
         m_moveMask = Layers.GetMask("Environment", "SuddenDeath");
     }
 
     protected override void OnDestroyed()
     {
-        if (m_gravityTrigger != null) m_gravityTrigger.EventOnGravityColliderUpdate -= OnGravityColliderUpdate;
+        if (m_gravityTrigger != null) m_gravityTrigger.EventOnGravityColliderUpdate -= m_onGravityColliderUpdate;
     }
 
     public void SetSpeed(float a_newSpeed) => m_speed = a_newSpeed;
