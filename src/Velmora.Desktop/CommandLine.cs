@@ -6,13 +6,14 @@ namespace Velmora.Desktop;
 public sealed record CommandLine
 {
     public const string Usage =
-        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--ab-group G] [--scene NAME] [--showcase] [--help]\n" +
+        "Usage: velmora [--data-dir DIR] [--seed N] [--windowed | --fullscreen] [--screenshot FILE [--frames N]] [--frame-stats] [--ab-group G] [--scene NAME] [--showcase] [--help]\n" +
         "  --data-dir DIR     keep the profile and settings in DIR\n" +
         "  --seed N           seed the random source (repeatable runs)\n" +
         "  --windowed         run in a window (the default)\n" +
         "  --fullscreen       run full screen\n" +
         "  --screenshot FILE  render N frames (default 30), save the last as a PNG and quit\n" +
         "  --frames N         frames to render before quitting\n" +
+        "  --frame-stats      print frame times (mean, median, 99th percentile) when quitting\n" +
         "  --ab-group G       the A/B test group reported on the first run\n" +
         "  --scene NAME       open the named scene instead of the start scene\n" +
         "  --showcase         show the engine showcase instead of the game\n" +
@@ -23,6 +24,7 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
+    public bool FrameStats { get; init; }
     public bool Help { get; init; }
     public string? ABGroup { get; init; }
     public bool Showcase { get; init; }
@@ -66,6 +68,9 @@ public sealed record CommandLine
                     if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     { error = $"--frames needs a positive whole number, not '{framesText}'."; return null; }
                     result = result with { Frames = frames };
+                    break;
+                case "--frame-stats":
+                    result = result with { FrameStats = true };
                     break;
                 case "--ab-group":
                     if (!Value(args, ref i, a, out var group, out error)) return null;

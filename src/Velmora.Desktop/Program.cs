@@ -29,6 +29,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? 30,
             MaxFrames = options.ScreenshotPath == null ? options.Frames ?? 0 : 0,
+            FrameStats = options.FrameStats,
         };
         WindowHost host;
         try

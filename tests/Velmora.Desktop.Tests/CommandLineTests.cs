@@ -14,6 +14,7 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.Parse(["--help"], out _)!.Help);
         Assert.Equal(new CommandLine(), CommandLine.Parse([], out _));
         Assert.Equal(new CommandLine { ABGroup = "b", Showcase = true }, CommandLine.Parse(["--ab-group", "b", "--showcase"], out _));
+        Assert.Equal(new CommandLine { Frames = 5, FrameStats = true }, CommandLine.Parse(["--frames", "5", "--frame-stats"], out _));
     }
 
     [Theory]

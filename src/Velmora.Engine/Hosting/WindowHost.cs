@@ -20,6 +20,8 @@ public sealed record WindowOptions
     public int ScreenshotFrames { get; init; } = 30;
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Print frame times to standard output when the run ends.</summary>
+    public bool FrameStats { get; init; }
 }
 
 /// <summary>The desktop host: a Raylib window, its input and sound, real frame time.</summary>
@@ -50,20 +52,62 @@ public sealed class WindowHost : GameHost
     {
         bool screenshot = Window.ScreenshotPath != null;
         int lastFrame = screenshot ? Math.Max(1, Window.ScreenshotFrames) : Window.MaxFrames;
-        for (int frame = 1; !QuitRequested; frame++)
+        var stats = Window.FrameStats ? new FrameStats(lastFrame) : null;
+        try
         {
-            bool last = lastFrame > 0 && frame >= lastFrame;
-            if (last && screenshot) m_window.CaptureNextFrame = true;
-            // Screenshots step a fixed time so the picture does not depend on how fast the machine is.
-            float dt = screenshot ? 1f / 60f : MathF.Min(Raylib_cs.Raylib.GetFrameTime(), MaxFrameTime);
-            Frame(dt);
-            if (Input.Input.GetKeyDown(Key.F3)) Physics.PhysicsDebug.Toggle();
-            if (!last) continue;
-            if (!screenshot) return 0;
-            bool ok = m_window.SaveScreenshot(Window.ScreenshotPath!);
-            if (ok) Log.Info($"Screenshot saved: {Window.ScreenshotPath}");
-            return ok ? 0 : 1;
+            for (int frame = 1; !QuitRequested; frame++)
+            {
+                bool last = lastFrame > 0 && frame >= lastFrame;
+                if (last && screenshot) m_window.CaptureNextFrame = true;
+                // Screenshots step a fixed time so the picture does not depend on how fast the machine is.
+                float dt = screenshot ? 1f / 60f : MathF.Min(Raylib_cs.Raylib.GetFrameTime(), MaxFrameTime);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                double presented = m_window.PresentSeconds;
+                Frame(dt);
+                stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds, m_window.PresentSeconds - presented);
+                if (Input.Input.GetKeyDown(Key.F3)) Physics.PhysicsDebug.Toggle();
+                if (!last) continue;
+                if (!screenshot) return 0;
+                bool ok = m_window.SaveScreenshot(Window.ScreenshotPath!);
+                if (ok) Log.Info($"Screenshot saved: {Window.ScreenshotPath}");
+                return ok ? 0 : 1;
+            }
+            return 0;
         }
-        return 0;
+        finally { stats?.Print(); }
+    }
+
+    /// <summary>
+    /// Each frame's length, and its work: the frame less the buffer swap and the wait for the frame-rate cap, which is
+    /// what the game itself costs.
+    /// </summary>
+    sealed class FrameStats(int frames)
+    {
+        readonly List<double> m_frame = new(Math.Max(frames, 64));
+        readonly List<double> m_work = new(Math.Max(frames, 64));
+
+        public void Add(double frameSeconds, double presentSeconds)
+        {
+            m_frame.Add(frameSeconds * 1000);
+            m_work.Add(Math.Max(0, frameSeconds - presentSeconds) * 1000);
+        }
+
+        public void Print()
+        {
+            if (m_frame.Count == 0) return;
+            Console.WriteLine(System.FormattableString.Invariant(
+                $"frame-stats: {m_frame.Count} frames; frame {Summary(m_frame)}; work {Summary(m_work)}"));
+        }
+
+        static string Summary(List<double> ms)
+        {
+            var sorted = ms.ToArray();
+            Array.Sort(sorted);
+            double mean = 0;
+            foreach (var v in sorted) mean += v;
+            mean /= sorted.Length;
+            double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+            return System.FormattableString.Invariant($"mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, p99 {p99:0.00} ms");
+        }
     }
 }

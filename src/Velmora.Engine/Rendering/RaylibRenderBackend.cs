@@ -40,6 +40,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
+    /// <summary>Seconds spent in buffer swaps and the frame-rate cap's waits since the window opened.</summary>
+    public double PresentSeconds { get; private set; }
     /// <summary>Keep a copy of the next finished frame for <see cref="SaveScreenshot"/>.</summary>
     public bool CaptureNextFrame { get; set; }
 
@@ -61,7 +63,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             m_lastFrame = Raylib.LoadImageFromScreen();
             m_hasLastFrame = true;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     public void Sync(Texture texture)
