@@ -36,7 +36,9 @@ public static partial class PhysicsSystem
         for (int i = 0; i < levels; i++) pool.Push(new List<ITriggerListener>(4));
         return pool;
     }
-    static readonly Comparison<Pair> s_byKey = static (a, b) => a.Key.CompareTo(b.Key);
+    // Keys beside the pairs: sorting by a plain long key is much cheaper than through a comparison delegate, and pairs
+    // of the same key are the same pair, so the order is the same.
+    static long[] s_sortKeys = new long[1024];
     static readonly BroadPhaseQueryCallback s_treeQuery = TreeCandidate;
     // One tree per layer of every collider piece (a chain is one box), so a trigger visits only the layers it touches.
     static readonly DynamicTree<Piece>?[] s_trees = new DynamicTree<Piece>?[32];
@@ -148,9 +150,12 @@ public static partial class PhysicsSystem
         }
         s_qCollider = null;
 
-        s_newPairs.Sort(s_byKey);
-        // Dedupe and merge with the previous list.
         var news = CollectionsMarshal.AsSpan(s_newPairs);
+        if (s_sortKeys.Length < news.Length) s_sortKeys = new long[Math.Max(news.Length, s_sortKeys.Length * 2)];
+        var keys = s_sortKeys.AsSpan(0, news.Length);
+        for (int i = 0; i < news.Length; i++) keys[i] = news[i].Key;
+        keys.Sort(news);
+        // Dedupe and merge with the previous list.
         int w = 0;
         for (int r = 0; r < news.Length; r++)
             if (w == 0 || news[w - 1].Key != news[r].Key) news[w++] = news[r];
