@@ -25,11 +25,13 @@ public interface IFixedUpdate
 /// <summary>One Aether fixture of a collider.</summary>
 internal sealed class Piece(Collider2D owner, Fixture fixture)
 {
-    public readonly Collider2D Owner = owner;
+    public Collider2D Owner = owner; // a kept terrain piece moves to the chunk that reuses it
     public readonly Fixture Fixture = fixture;
     public int QueryStamp;
     public int ProxyId = -1;
     public nkast.Aether.Physics2D.Collision.DynamicTree<Piece>? Tree;
+    /// <summary>For a terrain piece, its shape's signature (size and ghost vertices); -1 otherwise.</summary>
+    public int Signature = -1;
 }
 
 /// <summary>Where a collider's shapes sit in the space of the body that holds them.</summary>

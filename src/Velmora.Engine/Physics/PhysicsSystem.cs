@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Terrain;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velmora.Engine.Physics;
@@ -413,17 +414,21 @@ public static partial class PhysicsSystem
             c.PosePosition = pose.Position;
             c.PoseAngle = pose.AngleRad;
             c.PoseScale = scale;
-            s_shapeBuffer.Clear();
-            c.BuildShapes(s_shapeBuffer, pose);
-            for (int i = 0; i < s_shapeBuffer.Count; i++)
+            if (c is TerrainChunkCollider chunk) AttachChunkPieces(chunk, body, pose);
+            else
             {
-                var f = body.CreateFixture(s_shapeBuffer[i]);
-                var piece = new Piece(c, f);
-                f.Tag = piece;
-                f.IsSensor = c.IsTrigger;
-                c.Pieces.Add(piece);
+                s_shapeBuffer.Clear();
+                c.BuildShapes(s_shapeBuffer, pose);
+                for (int i = 0; i < s_shapeBuffer.Count; i++)
+                {
+                    var f = body.CreateFixture(s_shapeBuffer[i]);
+                    var piece = new Piece(c, f);
+                    f.Tag = piece;
+                    f.IsSensor = c.IsTrigger;
+                    c.Pieces.Add(piece);
+                }
+                s_shapeBuffer.Clear();
             }
-            s_shapeBuffer.Clear();
         }
         c.Registered = true;
         s_colliders.Add(c);
@@ -470,6 +475,7 @@ public static partial class PhysicsSystem
         if (body != null && body.World != null)
         {
             for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);
+            if (c is TerrainChunkCollider) KeepChainPieces(c.Pieces);
         }
         c.Pieces.Clear();
         if (c.OwnStatic != null && (!keepPairs || FindBody(c) != null))
@@ -523,6 +529,7 @@ public static partial class PhysicsSystem
         s_exits.Clear();
         s_enters.Clear();
         s_terrains.Clear();
+        for (int i = 0; i < s_chainSpares.Length; i++) s_chainSpares[i].Clear();
         Array.Clear(s_trees);
         s_nextId = 0;
         s_matrixVersion = -1;

@@ -4,6 +4,8 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace Velmora.Engine.Terrain;
 
 /// <summary>
@@ -243,9 +245,22 @@ public sealed class DestructibleTerrain : Renderer
 
     internal void ClearDirty(int chunk) => m_dirty[chunk] = false;
 
-    /// <summary>Traces one chunk's cells into chain shapes in the chunk body's space.</summary>
-    internal void TraceChunk(int index, List<Shape> into, in ShapePose pose)
+    /// <summary>Most points in one piece of a traced outline.</summary>
+    internal const int MaxPieceVertices = 8;
+
+    /// <summary>Output of <see cref="TracePieces"/>: the points of every piece, and the pieces.</summary>
+    internal static readonly List<AVec> PieceVertices = new(1024);
+    internal static readonly List<ChainPiece> TracedPieces = new(256);
+
+    /// <summary>
+    /// Traces one chunk's cells into pieces of at most <see cref="MaxPieceVertices"/> points in the chunk body's space.
+    /// Each piece has its outline's neighbouring points as ghost vertices, so the pieces collide as the whole outline
+    /// would, and pieces of the same size can be rewritten in place when the chunk is rebuilt.
+    /// </summary>
+    internal void TracePieces(int index, in ShapePose pose)
     {
+        PieceVertices.Clear();
+        TracedPieces.Clear();
         var mask = m_mask;
         if (mask == null) return;
         int cx = index % m_chunksX, cy = index / m_chunksX;
@@ -255,19 +270,43 @@ public sealed class DestructibleTerrain : Renderer
         var pts = ContourTracer.Points;
         var lines = ContourTracer.Lines;
         float inv = 1f / m_pixelsPerUnit;
-        var v = s_lineVertices;
         for (int l = 0; l < lines.Count; l++)
         {
             var (start, count, closed) = lines[l];
-            v.Clear();
-            for (int k = 0; k < count; k++) v.Add(pose.Apply(pts[start + k] * inv + m_origin));
-            into.Add(new ChainShape(v, closed));
+            int first = PieceVertices.Count;
+            for (int k = 0; k < count; k++) PieceVertices.Add(pose.Apply(pts[start + k] * inv + m_origin));
+            // A loop returns to its first point; its ends see each other as neighbours.
+            if (closed) PieceVertices.Add(PieceVertices[first]);
+            int m = PieceVertices.Count - first;
+            for (int s = 0; s < m - 1; s += MaxPieceVertices - 1)
+            {
+                int e = Math.Min(s + MaxPieceVertices - 1, m - 1);
+                var piece = new ChainPiece { Start = first + s, Count = e - s + 1 };
+                if (s > 0) { piece.HasPrev = true; piece.Prev = PieceVertices[first + s - 1]; }
+                else if (closed) { piece.HasPrev = true; piece.Prev = PieceVertices[first + count - 1]; }
+                if (e < m - 1) { piece.HasNext = true; piece.Next = PieceVertices[first + e + 1]; }
+                else if (closed) { piece.HasNext = true; piece.Next = PieceVertices[first + 1]; }
+                TracedPieces.Add(piece);
+            }
         }
-        v.Clear();
     }
 
-    // A chain shape copies the vertices it is given, so one list serves every traced line.
-    static readonly nkast.Aether.Physics2D.Common.Vertices s_lineVertices = new(256);
+    /// <summary>Traces one chunk's cells into chain shapes in the chunk body's space.</summary>
+    internal void TraceChunk(int index, List<Shape> into, in ShapePose pose)
+    {
+        TracePieces(index, pose);
+        var v = new nkast.Aether.Physics2D.Common.Vertices(MaxPieceVertices);
+        for (int i = 0; i < TracedPieces.Count; i++)
+        {
+            var piece = TracedPieces[i];
+            v.Clear();
+            for (int k = 0; k < piece.Count; k++) v.Add(PieceVertices[piece.Start + k]);
+            var shape = new ChainShape(v, false);
+            if (piece.HasPrev) shape.PrevVertex = piece.Prev;
+            if (piece.HasNext) shape.NextVertex = piece.Next;
+            into.Add(shape);
+        }
+    }
 
     /// <summary>The point clamped into the chunk's area (a chunk without outline is solid all through).</summary>
     internal Vector2 ClampToChunk(int index, Vector2 world)
@@ -311,6 +350,18 @@ public sealed class DestructibleTerrain : Renderer
         base.OnDisabled();
         PhysicsSystem.TerrainDisabled(this);
     }
+}
+
+/// <summary>A run of traced outline points and the outline's points on either side of it.</summary>
+internal struct ChainPiece
+{
+    public int Start, Count;
+    public bool HasPrev, HasNext;
+    public AVec Prev, Next;
+
+    /// <summary>Pieces of the same signature differ only in their points.</summary>
+    public readonly int Signature => (Count - 2) * 4 + (HasPrev ? 1 : 0) + (HasNext ? 2 : 0);
+    public const int Signatures = (DestructibleTerrain.MaxPieceVertices - 1) * 4;
 }
 
 /// <summary>The collider of one terrain chunk: edge chains traced from the mask; the mask answers inside tests.</summary>

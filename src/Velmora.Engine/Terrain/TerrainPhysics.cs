@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Terrain;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -83,6 +84,72 @@ public static partial class PhysicsSystem
         box.LowerBound = new AVec(r.X + cx * cs - 0.5f, r.Y + cy * cs - 0.5f);
         box.UpperBound = new AVec(r.X + (cx + 1) * cs + 0.5f, r.Y + (cy + 1) * cs + 0.5f);
         s_world.QueryAABB(s_wakeQuery, ref box);
+    }
+
+    static readonly nkast.Aether.Physics2D.Common.Vertices s_pieceScratch = new(DestructibleTerrain.MaxPieceVertices);
+    // Terrain fixtures off their bodies, by signature, for any chunk's next rebuild: a blast changes a few pieces of an
+    // outline, and the pieces it drops are taken up again by the outlines it makes.
+    static readonly List<Piece>[] s_chainSpares = NewChainSpares();
+
+    static List<Piece>[] NewChainSpares()
+    {
+        var lists = new List<Piece>[ChainPiece.Signatures];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Piece>(64);
+        return lists;
+    }
+
+    static void KeepChainPieces(List<Piece> pieces)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.Signature >= 0) s_chainSpares[p.Signature].Add(p);
+        }
+    }
+
+    /// <summary>
+    /// Builds a chunk's fixtures from its traced pieces, rewriting the points of kept fixtures of the same signature
+    /// before they go back on the body (their proxies are made from the new points), and making new ones for the rest.
+    /// </summary>
+    static void AttachChunkPieces(TerrainChunkCollider c, Body body, in ShapePose pose)
+    {
+        var t = c.Terrain;
+        if (t == null) return;
+        t.TracePieces(c.Index, pose);
+        var verts = DestructibleTerrain.PieceVertices;
+        var pieces = DestructibleTerrain.TracedPieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var spec = pieces[i];
+            var spares = s_chainSpares[spec.Signature];
+            Piece piece;
+            ChainShape shape;
+            if (spares.Count > 0)
+            {
+                piece = spares[^1];
+                spares.RemoveAt(spares.Count - 1);
+                piece.Owner = c;
+                shape = (ChainShape)piece.Fixture.Shape;
+                for (int k = 0; k < spec.Count; k++) shape.Vertices[k] = verts[spec.Start + k];
+                body.Add(piece.Fixture);
+            }
+            else
+            {
+                s_pieceScratch.Clear();
+                for (int k = 0; k < spec.Count; k++) s_pieceScratch.Add(verts[spec.Start + k]);
+                var f = body.CreateFixture(new ChainShape(s_pieceScratch, false));
+                s_pieceScratch.Clear();
+                piece = new Piece(c, f) { Signature = spec.Signature };
+                f.Tag = piece;
+                shape = (ChainShape)f.Shape;
+            }
+            if (spec.HasPrev) shape.PrevVertex = spec.Prev;
+            if (spec.HasNext) shape.NextVertex = spec.Next;
+            piece.Fixture.IsSensor = c.IsTrigger;
+            c.Pieces.Add(piece);
+        }
+        verts.Clear();
+        pieces.Clear();
     }
 
     static bool WakeCandidate(Fixture f)

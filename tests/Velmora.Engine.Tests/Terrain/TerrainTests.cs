@@ -73,6 +73,34 @@ public sealed class TerrainTests : PhysicsFixture
     }
 
     [Fact]
+    public void Rebuilt_chunks_take_up_the_fixtures_their_old_outlines_left_and_allocate_nothing_once_seen()
+    {
+        var t = Slab();
+        Host.Run(1);
+        void Round()
+        {
+            t.Stamp(StampShape.Circle, new Vector2(10, 3), new Vector2(3, 3), StampMode.Cut);
+            Host.Run(1);
+            t.Stamp(StampShape.Circle, new Vector2(10, 3), new Vector2(3, 3), StampMode.Paint, Color.White);
+            Host.Run(1);
+        }
+        Round();
+        int rebuilds = PhysicsSystem.ChunkRebuilds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(PhysicsSystem.ChunkRebuilds - rebuilds >= 4);
+        // The painted disc is solid again and stands half a unit above the slab; beside it the slab's top is unchanged.
+        var hit = Physics2D.Raycast(new Vector2(10, 8), -Vector2.UnitY, 10);
+        Assert.True(hit.Hit);
+        Assert.Equal(4.5f, hit.Point.Y, 1);
+        Assert.Equal(4f, Physics2D.Raycast(new Vector2(13, 8), -Vector2.UnitY, 10).Point.Y, 1);
+        foreach (var c in t.Chunks)
+            foreach (var piece in c!.Pieces)
+                Assert.InRange(((nkast.Aether.Physics2D.Collision.Shapes.ChainShape)piece.Fixture.Shape).Vertices.Count, 2, DestructibleTerrain.MaxPieceVertices);
+    }
+
+    [Fact]
     public void A_stamp_through_a_ledge_drops_the_body_resting_on_it_and_the_rest_stays_solid()
     {
         Slab();
