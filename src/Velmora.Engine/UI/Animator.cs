@@ -48,7 +48,8 @@ public sealed class Animator : Component
 
     [NonSerialized] public readonly UiEvent<string> StateEntered = new();
     [NonSerialized] readonly Dictionary<string, bool> m_bools = new();
-    [NonSerialized] readonly HashSet<string> m_triggers = new();
+    // Sized up front: a first trigger (a unit's first hit) would otherwise allocate the set's table mid-fight.
+    [NonSerialized] readonly HashSet<string> m_triggers = new(4);
     [NonSerialized] int m_state = -1;
     [NonSerialized] float m_time;
     [NonSerialized] int m_frame = -1;

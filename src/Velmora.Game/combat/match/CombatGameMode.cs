@@ -39,6 +39,8 @@ public class CombatGameMode : AManager<CombatGameMode>
     public CombatCameraController? m_camController;
     [NonSerialized] Environment? m_env;
     [NonSerialized] CombatGameState? m_state;
+    // Kept so that letting go of a dead unit does not build a new delegate mid-fight.
+    [NonSerialized] Action<Unit>? m_onUnitDead;
     [NonSerialized] Unit? m_playerUnit;
     [NonSerialized] RateUsController? m_rateUsCTR;
 
@@ -113,7 +115,10 @@ public class CombatGameMode : AManager<CombatGameMode>
             m_camController?.FollowAndLook(m_state.playerUnit.Transform);
             await InitEnemiesTask();
             if (m_state.units != null)
-                foreach (var unit in m_state.units) unit.eventOnUnitDead += OnUnitDead;
+            {
+                m_onUnitDead ??= OnUnitDead;
+                foreach (var unit in m_state.units) unit.eventOnUnitDead += m_onUnitDead;
+            }
             m_state.state = CombatGameState.EState.RUNNING;
             m_ui?.BeginPlay();
             UILoaderBetween.HideLoaderIfAny();
@@ -267,7 +272,7 @@ public class CombatGameMode : AManager<CombatGameMode>
         }
         if (a_unit != m_playerUnit)
         {
-            a_unit.eventOnUnitDead -= OnUnitDead;
+            a_unit.eventOnUnitDead -= m_onUnitDead;
             a_unit.EndPlay();
             state.placeInGame--;
         }
