@@ -34,22 +34,32 @@ public abstract class LayoutGroup : Component
     /// <summary>Size the children need, padding included.</summary>
     public abstract Vector2 PreferredSize(RectTransform self);
 
-    internal static bool Participates(Transform child, out RectTransform rt)
+    internal static bool Participates(Transform child, out RectTransform rt) => Participates(child, out rt, out _);
+
+    // Groups are arranged every frame: one pass over a child's components finds both its rectangle and its element.
+    internal static bool Participates(Transform child, out RectTransform rt, out LayoutElement? le)
     {
         rt = null!;
+        le = null;
         var o = child.Object;
         if (!o.ActiveSelf) return false;
-        var r = o.GetComponent<RectTransform>();
+        RectTransform? r = null;
+        var comps = o.m_components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.m_destroyed) continue;
+            if (r == null && c is RectTransform found) r = found;
+            else if (le == null && c is LayoutElement element) le = element;
+        }
         if (r == null) return false;
-        var le = o.GetComponent<LayoutElement>();
         if (le != null && le.IsActiveAndEnabled && le.IgnoreLayout) return false;
         rt = r;
         return true;
     }
 
-    internal static Vector2 ChildSize(RectTransform rt)
+    internal static Vector2 ChildSize(RectTransform rt, LayoutElement? le)
     {
-        var le = rt.Object.GetComponent<LayoutElement>();
         var size = rt.Size;
         if (le != null && le.IsActiveAndEnabled)
         {
@@ -92,8 +102,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var children = self.Object.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!Participates(children[i], out var rt)) continue;
-            var s = ChildSize(rt);
+            if (!Participates(children[i], out var rt, out var le)) continue;
+            var s = ChildSize(rt, le);
             along += IsVertical ? s.Y : s.X;
             across = MathF.Max(across, IsVertical ? s.X : s.Y);
             n++;
@@ -113,8 +123,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var children = self.Object.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!Participates(children[i], out var rt)) continue;
-            var s = ChildSize(rt);
+            if (!Participates(children[i], out var rt, out var le)) continue;
+            var s = ChildSize(rt, le);
             if (ChildControlWidth && IsVertical) s.X = inner.X;
             if (ChildControlHeight && !IsVertical) s.Y = inner.Y;
             if (IsVertical)
