@@ -58,9 +58,10 @@ public abstract class LayoutGroup : Component
         return true;
     }
 
-    internal static Vector2 ChildSize(RectTransform rt, LayoutElement? le)
+    /// <param name="laidOut">The group's rectangle when it was laid out in this pass (the canvas pass), else null.</param>
+    internal static Vector2 ChildSize(RectTransform rt, LayoutElement? le, RectTransform? laidOut)
     {
-        var size = rt.Size;
+        var size = laidOut != null ? rt.SizeUnder(laidOut) : rt.Size;
         if (le != null && le.IsActiveAndEnabled)
         {
             if (le.PreferredWidth >= 0) size.X = le.PreferredWidth;
@@ -95,7 +96,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public bool ChildControlWidth, ChildControlHeight;
     protected abstract bool IsVertical { get; }
 
-    public override Vector2 PreferredSize(RectTransform self)
+    public override Vector2 PreferredSize(RectTransform self) => Preferred(self, null);
+
+    Vector2 Preferred(RectTransform self, RectTransform? laidOut)
     {
         float along = 0, across = 0;
         int n = 0;
@@ -103,7 +106,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             if (!Participates(children[i], out var rt, out var le)) continue;
-            var s = ChildSize(rt, le);
+            var s = ChildSize(rt, le, laidOut);
             along += IsVertical ? s.Y : s.X;
             across = MathF.Max(across, IsVertical ? s.X : s.Y);
             n++;
@@ -117,14 +120,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
     {
         var size = self.Size;
         var inner = new Vector2(size.X - Padding.Horizontal, size.Y - Padding.Vertical);
-        var pref = PreferredSize(self);
+        var pref = Preferred(self, self);
         float contentAlong = IsVertical ? pref.Y - Padding.Vertical : pref.X - Padding.Horizontal;
         float pos = IsVertical ? Padding.Top + AlignOffset(1, inner.Y - contentAlong) : Padding.Left + AlignOffset(0, inner.X - contentAlong);
         var children = self.Object.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             if (!Participates(children[i], out var rt, out var le)) continue;
-            var s = ChildSize(rt, le);
+            var s = ChildSize(rt, le, self);
             if (ChildControlWidth && IsVertical) s.X = inner.X;
             if (ChildControlHeight && !IsVertical) s.Y = inner.Y;
             if (IsVertical)

@@ -290,6 +290,16 @@ public sealed class RectTransform : Component, Tweening.IAnchoredTarget
 
     internal void MarkDirty() => m_dirty = true;
 
+    /// <summary>
+    /// The size under a parent laid out in this pass: what <see cref="Size"/> answers, without walking up to the canvas
+    /// again for every child a layout group measures.
+    /// </summary>
+    internal Vector2 SizeUnder(RectTransform parent)
+    {
+        UpdateFromParent(parent);
+        return m_size;
+    }
+
     // Own changes apply at once, so the transform's world placement reads right straight after a set;
     // a parent's change reaches the children lazily.
     void Changed()
