@@ -198,6 +198,16 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj) { if (obj != null) Lifecycle.QueueDestroy(obj); }
     public static void DestroyImmediate(SceneObject? obj) { if (obj != null) Lifecycle.DestroyNow(obj); }
 
+    /// <summary>Takes a singleton's instance out of its field and destroys its object, now or at the end of the frame.</summary>
+    public static void DestroyInstance<T>(ref T? instance, bool immediate) where T : Component
+    {
+        var current = instance;
+        instance = null;
+        if (current == null || !current.IsAlive) return;
+        if (immediate) DestroyImmediate(current.Object);
+        else Destroy(current.Object);
+    }
+
     /// <summary>True when the reference is non-null and not destroyed.</summary>
     public static bool IsAliveObject(SceneObject? obj) => obj != null && obj.IsAlive;
 

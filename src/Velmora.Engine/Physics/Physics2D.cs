@@ -129,17 +129,7 @@ public static class Physics2D
         s_radius = radius;
         s_found.Clear();
         var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
-        uint layers = (uint)layerMask;
-        while (layers != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            var tree = PhysicsSystem.TreeAt(layer);
-            if (tree == null) continue;
-            s_rayTree = tree;
-            tree.Query(s_treeCircle, ref box);
-        }
-        s_rayTree = null;
+        QueryTrees(s_treeCircle, box, layerMask);
         PhysicsSystem.TerrainContaining(point, layerMask, s_found);
         s_found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         int n = 0;
@@ -192,6 +182,13 @@ public static class Physics2D
         s_mask = mask;
         s_point = p;
         var box = new AABB(new AVec(p.X - 0.0001f, p.Y - 0.0001f), new AVec(p.X + 0.0001f, p.Y + 0.0001f));
+        QueryTrees(s_treePoint, box, mask);
+        PhysicsSystem.TerrainContaining(p, mask, into);
+    }
+
+    // Only the trees of the layers in the mask are visited; the callback reads the tree being walked from s_rayTree.
+    static void QueryTrees(BroadPhaseQueryCallback callback, AABB box, int mask)
+    {
         uint layers = (uint)mask;
         while (layers != 0)
         {
@@ -200,10 +197,9 @@ public static class Physics2D
             var tree = PhysicsSystem.TreeAt(layer);
             if (tree == null) continue;
             s_rayTree = tree;
-            tree.Query(s_treePoint, ref box);
+            tree.Query(callback, ref box);
         }
         s_rayTree = null;
-        PhysicsSystem.TerrainContaining(p, mask, into);
     }
 
     static DynamicTree<Piece>? s_rayTree;

@@ -120,8 +120,8 @@ public static partial class PhysicsSystem
         var pieces = DestructibleTerrain.TracedPieces;
         for (int i = 0; i < pieces.Count; i++)
         {
-            var spec = pieces[i];
-            var spares = s_chainSpares[spec.Signature];
+            var traced = pieces[i];
+            var spares = s_chainSpares[traced.Signature];
             Piece piece;
             ChainShape shape;
             if (spares.Count > 0)
@@ -130,21 +130,21 @@ public static partial class PhysicsSystem
                 spares.RemoveAt(spares.Count - 1);
                 piece.Owner = c;
                 shape = (ChainShape)piece.Fixture.Shape;
-                for (int k = 0; k < spec.Count; k++) shape.Vertices[k] = verts[spec.Start + k];
+                for (int k = 0; k < traced.Count; k++) shape.Vertices[k] = verts[traced.Start + k];
                 body.Add(piece.Fixture);
             }
             else
             {
                 s_pieceScratch.Clear();
-                for (int k = 0; k < spec.Count; k++) s_pieceScratch.Add(verts[spec.Start + k]);
+                for (int k = 0; k < traced.Count; k++) s_pieceScratch.Add(verts[traced.Start + k]);
                 var f = body.CreateFixture(new ChainShape(s_pieceScratch, false));
                 s_pieceScratch.Clear();
-                piece = new Piece(c, f) { Signature = spec.Signature };
+                piece = new Piece(c, f) { Signature = traced.Signature };
                 f.Tag = piece;
                 shape = (ChainShape)f.Shape;
             }
-            if (spec.HasPrev) shape.PrevVertex = spec.Prev;
-            if (spec.HasNext) shape.NextVertex = spec.Next;
+            if (traced.HasPrev) shape.PrevVertex = traced.Prev;
+            if (traced.HasNext) shape.NextVertex = traced.Next;
             piece.Fixture.IsSensor = c.IsTrigger;
             c.Pieces.Add(piece);
         }

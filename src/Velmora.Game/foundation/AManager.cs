@@ -56,14 +56,7 @@ public abstract class AManager<T> : Component where T : AManager<T>
         return s_instance!;
     }
 
-    public static void Destroy(bool immediate)
-    {
-        var current = s_instance;
-        s_instance = null;
-        if (current == null || !current.IsAlive) return;
-        if (immediate) SceneObject.DestroyImmediate(current.Object);
-        else SceneObject.Destroy(current.Object);
-    }
+    public static void Destroy(bool immediate) => SceneObject.DestroyInstance(ref s_instance, immediate);
 
     protected override void OnCreated()
     {

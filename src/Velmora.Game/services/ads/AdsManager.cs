@@ -87,14 +87,7 @@ public class AdsManager : Component
 
     public static string Version => WrapperVersion;
 
-    public static void Destroy(bool immediate)
-    {
-        var current = s_instance;
-        s_instance = null;
-        if (current == null || !current.IsAlive) return;
-        if (immediate) SceneObject.DestroyImmediate(current.Object);
-        else SceneObject.Destroy(current.Object);
-    }
+    public static void Destroy(bool immediate) => SceneObject.DestroyInstance(ref s_instance, immediate);
 
     protected override void OnCreated()
     {
