@@ -241,6 +241,7 @@ internal static class Lifecycle
         if (c.m_destroyed) return;
         FinishComponent(c);
         c.Object.m_components.Remove(c);
+        c.Object.ComponentsVersion++;
     }
 
     /// <summary>Raised when an object is destroyed; engine services (tweens, physics) drop what they hold for it.</summary>

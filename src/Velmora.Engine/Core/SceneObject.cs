@@ -7,6 +7,8 @@ namespace Velmora.Engine.Core;
 public sealed class SceneObject
 {
     internal readonly List<Component> m_components = new();
+    /// <summary>Bumped when a component is added or removed; caches of what an object carries compare it.</summary>
+    internal int ComponentsVersion;
     bool m_activeSelf = true;
     bool m_activeInHierarchy;
     internal bool m_destroyed;
@@ -118,6 +120,7 @@ public sealed class SceneObject
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         m_components.Add(component);
+        ComponentsVersion++;
         if (m_activeInHierarchy) Lifecycle.Activate(component);
         return component;
     }

@@ -32,6 +32,10 @@ public sealed class RectTransform : Component, Tweening.IAnchoredTarget
     [NonSerialized] RectTransform? m_parentRect;
     [NonSerialized] int m_parentComponentCount = -1;
     [NonSerialized] Canvas? m_rootCanvas;
+    [NonSerialized] Vector2 m_publishedSize, m_publishedPivot;
+    [NonSerialized] Canvas? m_publishedCanvas;
+    [NonSerialized] int m_kindsVersion = -1;
+    [NonSerialized] UiKinds m_kinds;
 
     public Vector2 AnchorMin { get => m_anchorMin; set { if (m_anchorMin != value) { m_anchorMin = value; Changed(); } } }
     public Vector2 AnchorMax { get => m_anchorMax; set { if (m_anchorMax != value) { m_anchorMax = value; Changed(); } } }
@@ -254,8 +258,37 @@ public sealed class RectTransform : Component, Tweening.IAnchoredTarget
 
     void SetSize(Vector2 size)
     {
-        m_version++; // pivot or size may have changed; children re-anchor (cheap, only on a real change)
         m_size = size;
+        // Children place themselves from the size, the pivot and the root canvas only: a mere move leaves them alone.
+        if (m_version != 0 && size == m_publishedSize && m_pivot == m_publishedPivot && m_rootCanvas == m_publishedCanvas) return;
+        m_publishedSize = size;
+        m_publishedPivot = m_pivot;
+        m_publishedCanvas = m_rootCanvas;
+        m_version++;
+    }
+
+    /// <summary>Which kinds of widget parts the object carries, found again only when its components change.</summary>
+    internal UiKinds Kinds
+    {
+        get
+        {
+            var o = Object;
+            if (m_kindsVersion == o.ComponentsVersion) return m_kinds;
+            var kinds = UiKinds.None;
+            var comps = o.m_components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is CanvasGroup or Mask or RectMask2D) kinds |= UiKinds.Modifier;
+                if (c is ILayoutSelfController) kinds |= UiKinds.SelfFitter;
+                if (c is LayoutGroup or Selectable) kinds |= UiKinds.Arranger;
+                if (c is Graphic) kinds |= UiKinds.Graphic;
+                if (c is IUiOverlayDrawer) kinds |= UiKinds.Overlay;
+            }
+            m_kinds = kinds;
+            m_kindsVersion = o.ComponentsVersion;
+            return kinds;
+        }
     }
 
     void Write(Vector2 local)
@@ -312,4 +345,17 @@ public sealed class RectTransform : Component, Tweening.IAnchoredTarget
 
     /// <summary>Adds a rectangle transform to an object, or returns the one it has.</summary>
     public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+}
+
+[Flags]
+internal enum UiKinds
+{
+    None = 0,
+    /// <summary>A canvas group or a mask: changes what the subtree draws or takes.</summary>
+    Modifier = 1,
+    SelfFitter = 2,
+    /// <summary>A layout group or a control whose state follows the groups above.</summary>
+    Arranger = 4,
+    Graphic = 8,
+    Overlay = 16,
 }

@@ -344,39 +344,52 @@ public static partial class UiSystem
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.m_components;
         RectTransform? rt = null;
-        bool clips = false, showGraphic = true;
         for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is RectTransform r) { rt = r; continue; }
-            if (!c.IsActiveAndEnabled) continue;
-            switch (c)
-            {
-                case CanvasGroup g:
-                    if (g.IgnoreParentGroups) { alpha = g.Alpha; interactable = g.Interactable; blocks = g.BlocksRaycasts; }
-                    else { alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksRaycasts; }
-                    break;
-                case Mask m: clips = true; showGraphic = m.ShowMaskGraphic; break;
-                case RectMask2D: clips = true; break;
-            }
-        }
+            if (comps[i] is RectTransform r) rt = r;
         if (rt == null) return; // only rectangle-transform objects belong to the widget tree
 
-        rt.UpdateFromParent(parentRect);
-        for (int i = 0; i < comps.Count; i++)
+        // Most nodes carry a rectangle and one graphic: the loops below run only for the kinds present.
+        var kinds = rt.Kinds;
+        bool clips = false, showGraphic = true;
+        if ((kinds & UiKinds.Modifier) != 0)
         {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is ILayoutSelfController fitter) fitter.Apply(rt);
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is LayoutGroup lg && c.IsActiveAndEnabled) lg.Arrange(rt);
-            else if (c is Selectable s) s.RefreshState(interactable);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case CanvasGroup g:
+                        if (g.IgnoreParentGroups) { alpha = g.Alpha; interactable = g.Interactable; blocks = g.BlocksRaycasts; }
+                        else { alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksRaycasts; }
+                        break;
+                    case Mask m: clips = true; showGraphic = m.ShowMaskGraphic; break;
+                    case RectMask2D: clips = true; break;
+                }
+            }
         }
 
-        if (pass != Pass.Layout)
+        rt.UpdateFromParent(parentRect);
+        if ((kinds & UiKinds.SelfFitter) != 0)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (c is ILayoutSelfController fitter) fitter.Apply(rt);
+            }
+        }
+        if ((kinds & UiKinds.Arranger) != 0)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is LayoutGroup lg && c.IsActiveAndEnabled) lg.Arrange(rt);
+                else if (c is Selectable s) s.RefreshState(interactable);
+            }
+        }
+
+        if (pass != Pass.Layout && (kinds & UiKinds.Graphic) != 0)
         {
             var ctx = new UiDrawContext { Backend = s_drawBackend!, Alpha = alpha, HasClip = hasClip, Clip = clip };
             for (int i = 0; i < comps.Count; i++)
@@ -406,7 +419,7 @@ public static partial class UiSystem
         for (int i = 0; i < children.Count; i++) Walk(children[i], rt, alpha, interactable, blocks, hasClip, clip, pass);
         if (pushed) s_drawBackend!.PopClip();
 
-        if (pass == Pass.Draw && alpha > 0)
+        if (pass == Pass.Draw && alpha > 0 && (kinds & UiKinds.Overlay) != 0)
         {
             var ctx = new UiDrawContext { Backend = s_drawBackend!, Alpha = alpha, HasClip = hasClip, Clip = clip };
             for (int i = 0; i < comps.Count; i++)

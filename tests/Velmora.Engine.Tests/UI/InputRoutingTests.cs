@@ -95,6 +95,21 @@ public sealed class InputRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_group_added_to_a_shown_tree_takes_effect_and_stops_when_it_is_removed()
+    {
+        var (canvas, _, clicks) = Hud();
+        m_ui.Click("Canvas/Hud");
+        var group = canvas.Object.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        m_ui.Click("Canvas/Hud");
+        Assert.Equal(1, clicks[0]);
+        Component.Destroy(group);
+        m_host.Frame(0.02f);
+        m_ui.Click("Canvas/Hud");
+        Assert.Equal(2, clicks[0]);
+    }
+
+    [Fact]
     public void Later_siblings_and_higher_canvases_are_hit_first()
     {
         var low = Ui.CreateCanvas("Low", sortOrder: 5);

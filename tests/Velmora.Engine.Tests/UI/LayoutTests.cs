@@ -89,6 +89,37 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void Children_follow_a_moved_panel_and_are_laid_out_again_only_when_its_size_or_pivot_changes()
+    {
+        var canvas = Ui.CreateCanvas();
+        var panel = Ui.CreateRect("panel", canvas).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100), new(400, 200));
+        var child = Ui.CreateRect("child", panel).Set(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-20, -20));
+        var grandchild = Ui.CreateRect("grandchild", child).Set(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(10, 10));
+        Near(new RectF(110, 1080 - 300 + 10, 380, 180), child.ScreenRect);
+        int childVersion = child.Version;
+
+        // A move of the panel's transform (as a bar that follows a unit) or of its anchored position.
+        panel.Transform.Position += new Vector3(50, 0, 0);
+        m_host.Frame(0.02f);
+        panel.AnchoredPosition += new Vector2(0, 30);
+        m_host.Frame(0.02f);
+        Near(new RectF(160, 1080 - 330 + 10, 380, 180), child.ScreenRect);
+        Near(new RectF(530, 1080 - 330 + 10, 10, 10), grandchild.ScreenRect);
+        Assert.Equal(childVersion, child.Version);
+
+        panel.SizeDelta = new Vector2(200, 200);
+        m_host.Frame(0.02f);
+        Near(new RectF(160, 1080 - 330 + 10, 180, 180), child.ScreenRect);
+        Near(new RectF(330, 1080 - 330 + 10, 10, 10), grandchild.ScreenRect);
+        Assert.NotEqual(childVersion, child.Version);
+        // The same anchored position with the pivot on the right: the panel, and everything in it, goes left.
+        panel.Pivot = new Vector2(1, 0);
+        m_host.Frame(0.02f);
+        Near(new RectF(-40, 1080 - 330 + 10, 180, 180), child.ScreenRect);
+        Near(new RectF(130, 1080 - 330 + 10, 10, 10), grandchild.ScreenRect);
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_anchored_position()
     {
         var canvas = Ui.CreateCanvas();
