@@ -26,6 +26,9 @@ public sealed class Canvas : Component, IOverlay
     [NonSerialized] float m_scaleSeen = float.NaN;
     [NonSerialized] float m_scale = 1;
     [NonSerialized] Vector2 m_size;
+    [NonSerialized] CanvasScaleMode m_modeSeen;
+    [NonSerialized] float m_constantSeen = float.NaN, m_matchSeen = float.NaN;
+    [NonSerialized] Vector2 m_referenceSeen;
 
     public int SortOrder
     {
@@ -46,6 +49,10 @@ public sealed class Canvas : Component, IOverlay
     internal void RefreshScreen()
     {
         int w = UiScreen.Width, h = UiScreen.Height;
+        // Every widget walk asks; the logarithms are worked out again only when the window or a setting changed.
+        if (w == m_screenW && h == m_screenH && ScaleMode == m_modeSeen && ConstantScaleFactor == m_constantSeen
+            && ReferenceResolution == m_referenceSeen && MatchWidthOrHeight == m_matchSeen) return;
+        m_modeSeen = ScaleMode; m_constantSeen = ConstantScaleFactor; m_referenceSeen = ReferenceResolution; m_matchSeen = MatchWidthOrHeight;
         float wanted = ComputeScale(w, h);
         if (w == m_screenW && h == m_screenH && wanted == m_scaleSeen) return;
         m_screenW = w; m_screenH = h; m_scaleSeen = wanted;
