@@ -12,6 +12,8 @@ namespace Velmora.Game.Tests.CombatMatch;
 
 public class ArenaTests(ITestOutputHelper output)
 {
+    public static readonly TheoryData<string> Arenas = new("Tutor", "LVL_1", "LVL_2", "LVL_3", "LVL_4", "LVL_5");
+
     [Theory]
     [InlineData("Tutor", 2)]
     [InlineData("LVL_1", 20)]
@@ -47,12 +49,7 @@ public class ArenaTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Tutor")]
-    [InlineData("LVL_1")]
-    [InlineData("LVL_2")]
-    [InlineData("LVL_3")]
-    [InlineData("LVL_4")]
-    [InlineData("LVL_5")]
+    [MemberData(nameof(Arenas))]
     public void A_unit_on_the_outside_of_the_highest_or_outermost_terrain_is_followed_into_view(string name)
     {
         using var arena = new CombatArena();
@@ -79,12 +76,7 @@ public class ArenaTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Tutor")]
-    [InlineData("LVL_1")]
-    [InlineData("LVL_2")]
-    [InlineData("LVL_3")]
-    [InlineData("LVL_4")]
-    [InlineData("LVL_5")]
+    [MemberData(nameof(Arenas))]
     public void An_obstacle_shoved_off_the_arena_is_switched_off_below_it_and_a_unit_is_left_to_the_zone(string name)
     {
         using var arena = new CombatArena();
