@@ -43,13 +43,28 @@ public static class Program
 #if DEBUG
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for real figures");
 #endif
-        foreach (var b in chosen) b.Run();
+        foreach (var b in chosen)
+        {
+            // A fight's minute lasts about a second of wall time: without a pass first it would time the JIT's tiers
+            // (quick code, then call counting and recompiling) rather than the code the game runs after its first seconds.
+            if (b.Name is "combat" or "match")
+            {
+                s_muted = true;
+                try { b.Run(); }
+                finally { s_muted = false; }
+            }
+            b.Run();
+        }
         return 0;
     }
 
+    static bool s_muted;
+
     /// <summary>One figure per line: "benchmark.figure value unit".</summary>
     internal static void Report(string benchmark, string figure, double value, string unit)
-        => Console.WriteLine(FormattableString.Invariant($"{benchmark}.{figure} {value:0.###} {unit}"));
+    {
+        if (!s_muted) Console.WriteLine(FormattableString.Invariant($"{benchmark}.{figure} {value:0.###} {unit}"));
+    }
 }
 
 /// <summary>Per-frame cost of times measured by a frame loop: mean, p99 and allocated bytes per frame.</summary>
