@@ -33,6 +33,8 @@ public class Unit : Component
     [NonSerialized] UnitData? m_unitData;
     [NonSerialized] List<UnitSpawnObjectOnAttributeChange>? m_spawnObjComponents;
     [NonSerialized] CancellationTokenSource? m_token;
+    // Handlers kept so that unsubscribing does not build a new delegate each life.
+    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
 
     public int LastAttackerID { get; private set; }
 
@@ -78,8 +80,9 @@ public class Unit : Component
         m_dynamicGravityMovement?.SetSpeed(GetAttributeValue(Attribute.EType.SPEED));
         if (m_attributes != null)
         {
-            m_attributes.EventOnAttributeChange -= OnAttributeChange;
-            m_attributes.EventOnAttributeChange += OnAttributeChange;
+            m_onAttributeChange ??= OnAttributeChange;
+            m_attributes.EventOnAttributeChange -= m_onAttributeChange;
+            m_attributes.EventOnAttributeChange += m_onAttributeChange;
         }
         m_ui?.BeginPlay(this);
         RefreshVisuals().Forget();
@@ -147,11 +150,13 @@ public class Unit : Component
 
     public void EndPlay()
     {
+        // The unit is gone after this: its listeners go at once (taking them off one by one copies the list each time).
+        eventOnAttributeChange = null;
         if (m_spawnObjComponents != null)
             for (int i = 0; i < m_spawnObjComponents.Count; i++) m_spawnObjComponents[i].ToggleSubsToAttribute(false);
         m_token?.Cancel();
         m_ui?.EndPlay();
-        if (m_attributes != null) m_attributes.EventOnAttributeChange -= OnAttributeChange;
+        if (m_attributes != null && m_onAttributeChange != null) m_attributes.EventOnAttributeChange -= m_onAttributeChange;
         Object.CustomDestroy();
     }
 
@@ -186,6 +191,7 @@ public class UnitSpawnObjectOnAttributeChange : Component
     public Attribute.EType m_attributeId;
     public string m_spawnMe = "";
     public bool m_spawnFromObjectPool = true;
+    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
 
     public void BeginPlay(Unit a_unit)
     {
@@ -198,8 +204,9 @@ public class UnitSpawnObjectOnAttributeChange : Component
     public void ToggleSubsToAttribute(bool a_subs)
     {
         if (m_unit == null || !m_unit.IsAlive) return;
-        m_unit.eventOnAttributeChange -= OnAttributeChange;
-        if (a_subs) m_unit.eventOnAttributeChange += OnAttributeChange;
+        m_onAttributeChange ??= OnAttributeChange;
+        m_unit.eventOnAttributeChange -= m_onAttributeChange;
+        if (a_subs) m_unit.eventOnAttributeChange += m_onAttributeChange;
     }
 
     void OnAttributeChange(Attribute a_attrib, AttributeModifier a_mf)
@@ -237,6 +244,7 @@ public class UnitSpawnObjectOnAttributeChange : Component
 public partial class UIUnit : Component
 {
     [NonSerialized] protected Unit? m_unit;
+    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
 
     public void BeginPlay(Unit a_unit)
     {
@@ -255,8 +263,9 @@ public partial class UIUnit : Component
     public void ToggleSubsToAttributes(bool a_on)
     {
         if (m_unit == null) return;
-        m_unit.eventOnAttributeChange -= OnAttributeChange;
-        if (a_on) m_unit.eventOnAttributeChange += OnAttributeChange;
+        m_onAttributeChange ??= OnAttributeChange;
+        m_unit.eventOnAttributeChange -= m_onAttributeChange;
+        if (a_on) m_unit.eventOnAttributeChange += m_onAttributeChange;
     }
 
     void OnAttributeChange(Attribute a_attrib, AttributeModifier a_mf)

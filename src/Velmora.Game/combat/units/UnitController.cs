@@ -96,6 +96,8 @@ public class PlayerController_Move : Component
 {
     [NonSerialized] UIPlayerInput? m_input;
     [NonSerialized] DynamicGravityMovement? m_move;
+    [NonSerialized] Action? m_onImpulse;
+    [NonSerialized] Action<bool>? m_onKinematicUpdate;
     [NonSerialized] float m_prevMoveInput;
     [NonSerialized] float m_twoSideInputCoef = 1f;
 
@@ -155,11 +157,13 @@ public class PlayerController_Move : Component
     void ToggleSubsToDynamicGravity(bool a_on)
     {
         if (m_move == null) return;
-        m_move.eventOnImpulse -= OnImpulse;
-        m_move.e_onKinematicUpdate -= OnKinematicUpdate;
+        m_onImpulse ??= OnImpulse;
+        m_onKinematicUpdate ??= OnKinematicUpdate;
+        m_move.eventOnImpulse -= m_onImpulse;
+        m_move.e_onKinematicUpdate -= m_onKinematicUpdate;
         if (!a_on) return;
-        m_move.eventOnImpulse += OnImpulse;
-        m_move.e_onKinematicUpdate += OnKinematicUpdate;
+        m_move.eventOnImpulse += m_onImpulse;
+        m_move.e_onKinematicUpdate += m_onKinematicUpdate;
     }
 
     void OnImpulse() => RefreshTwoSideInputCoef();

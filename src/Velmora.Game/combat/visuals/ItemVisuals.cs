@@ -29,6 +29,7 @@ namespace Velmora
         public Transform? muzzle;
         [NonSerialized] public Unit? m_unit;
         [NonSerialized] SpriteRenderer? m_renderer;
+        [NonSerialized] Action? m_onFire;
 
         protected override void OnCreated() => m_renderer = GetComponent<SpriteRenderer>();
 
@@ -42,8 +43,9 @@ namespace Velmora
         public void ToggleSubsToFireEvent(bool a_on)
         {
             if (m_unit == null) return;
-            m_unit.eventOnFire -= OnFire;
-            if (a_on) m_unit.eventOnFire += OnFire;
+            m_onFire ??= OnFire;
+            m_unit.eventOnFire -= m_onFire;
+            if (a_on) m_unit.eventOnFire += m_onFire;
         }
 
         void OnFire()

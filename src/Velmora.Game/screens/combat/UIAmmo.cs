@@ -13,6 +13,7 @@ public class UIUnitAmmoIndication : Component
     public List<Image> m_ammoIcons = new();
     [NonSerialized] protected Unit? m_unit;
     [NonSerialized] protected Sequence m_sequence;
+    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
 
     public virtual void BeginPlay(Unit a_unit)
     {
@@ -25,8 +26,9 @@ public class UIUnitAmmoIndication : Component
     public void ToggleSubsToUnit(bool a_on)
     {
         if (m_unit == null || !m_unit.IsAlive) return;
-        m_unit.eventOnAttributeChange -= OnAttributeChange;
-        if (a_on) m_unit.eventOnAttributeChange += OnAttributeChange;
+        m_onAttributeChange ??= OnAttributeChange;
+        m_unit.eventOnAttributeChange -= m_onAttributeChange;
+        if (a_on) m_unit.eventOnAttributeChange += m_onAttributeChange;
         else ((Tween)m_sequence).Kill();
     }
 

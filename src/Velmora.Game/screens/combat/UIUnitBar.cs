@@ -75,7 +75,27 @@ public partial class UIUnit
             m_healthSlider.Object.SetActive(ratio > 0 && ratio < 1);
         }
         if (m_healthValue != null && m_healthValue.IsAlive)
-            m_healthValue.Value = a_attrib.current.ToString(CultureInfo.InvariantCulture);
+            m_healthValue.Value = HealthText(a_attrib);
+    }
+
+    // The texts of the whole values up to the largest full health seen, made when a unit starts rather than on hits.
+    const int WholeTextsLimit = 10000;
+    static string[] s_wholeTexts = [];
+
+    internal static string HealthText(Attribute a_attrib)
+    {
+        float top = MathF.Max(a_attrib.baseValue, a_attrib.current);
+        if (top >= s_wholeTexts.Length && top <= WholeTextsLimit)
+        {
+            var texts = new string[(int)top + 1];
+            Array.Copy(s_wholeTexts, texts, s_wholeTexts.Length);
+            for (int i = s_wholeTexts.Length; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            s_wholeTexts = texts;
+        }
+        float v = a_attrib.current;
+        // Negative zero keeps its own text ("-0").
+        if (v >= 0 && v < s_wholeTexts.Length && v == MathF.Floor(v) && !float.IsNegative(v)) return s_wholeTexts[(int)v];
+        return v.ToString(CultureInfo.InvariantCulture);
     }
 
     partial void AmmoBeginPlay(Unit a_unit)

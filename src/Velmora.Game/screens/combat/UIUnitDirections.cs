@@ -12,6 +12,8 @@ public class UIUnitDirections : Component
     public Transform? m_indicationParent;
     public List<UIUnitDirectionIndication> m_indications = new();
     [NonSerialized] readonly List<Unit> m_units = new();
+    // Kept so that unsubscribing on a death does not build a new delegate.
+    [NonSerialized] Action<Unit>? m_onUnitDead;
 
     public void BeginPlay() => InitIndications();
 
@@ -32,8 +34,9 @@ public class UIUnitDirections : Component
             obj.Name = "Marker_" + unit.Object.Name;
             var marker = obj.GetComponent<UIUnitDirectionIndication>()!;
             marker.BeginPlay(player.Transform, unit.Transform, match.Cam ?? Camera.Main);
-            unit.eventOnUnitDead -= OnUnitDead;
-            unit.eventOnUnitDead += OnUnitDead;
+            m_onUnitDead ??= OnUnitDead;
+            unit.eventOnUnitDead -= m_onUnitDead;
+            unit.eventOnUnitDead += m_onUnitDead;
             m_indications.Add(marker);
         }
         m_units.Clear();
@@ -41,7 +44,7 @@ public class UIUnitDirections : Component
 
     public void OnUnitDead(Unit a_unit)
     {
-        a_unit.eventOnUnitDead -= OnUnitDead;
+        a_unit.eventOnUnitDead -= m_onUnitDead;
         for (int i = 0; i < m_indications.Count; i++)
         {
             var m = m_indications[i];
@@ -55,7 +58,7 @@ public class UIUnitDirections : Component
         {
             var m = m_indications[i];
             if (m == null || !m.IsAlive) continue;
-            if (m.Aim is { } aim && aim.Object.IsAlive && aim.Object.GetComponent<Unit>() is { } u) u.eventOnUnitDead -= OnUnitDead;
+            if (m.Aim is { } aim && aim.Object.IsAlive && aim.Object.GetComponent<Unit>() is { } u) u.eventOnUnitDead -= m_onUnitDead;
             SceneObject.Destroy(m.Object);
         }
     }
