@@ -16,13 +16,13 @@ internal static class ContourTracer
     static int s_count;
     // Sized for a busy chunk from the start: growing it in a match would allocate mid-fight.
     static readonly Dictionary<long, int> s_byStart = new(4096);
-    static readonly List<long> s_raw = new();
+    static readonly List<long> s_raw = new(1024);
     static bool[] s_keep = new bool[256];
-    static readonly Stack<(int, int)> s_stack = new();
+    static readonly Stack<(int, int)> s_stack = new(256);
 
     /// <summary>Output: points in texel units; each line is (first point, count, closed).</summary>
-    public static readonly List<Vector2> Points = new();
-    public static readonly List<(int Start, int Count, bool Closed)> Lines = new();
+    public static readonly List<Vector2> Points = new(1024);
+    public static readonly List<(int Start, int Count, bool Closed)> Lines = new(256);
 
     // Edge points in doubled texel coordinates, relative to the cell (i, j): bottom, right, top, left.
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;

@@ -370,6 +370,9 @@ public sealed class TerrainChunkCollider : Collider2D
     internal DestructibleTerrain? Terrain;
     internal int Index;
 
+    // Room for a chunk cut up by blasts, so that its piece list does not grow in a fight.
+    public TerrainChunkCollider() => Pieces.Capacity = 16;
+
     public override ColliderKind Kind => ColliderKind.Edge;
     public DestructibleTerrain? Owner => Terrain;
     internal override bool TracksTransform => false;

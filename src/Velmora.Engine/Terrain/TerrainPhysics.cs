@@ -20,7 +20,11 @@ public static partial class PhysicsSystem
     /// <summary>Chunks rebuilt since the host started (tests and benchmarks read it).</summary>
     public static int ChunkRebuilds { get; private set; }
 
-    internal static void TerrainEnabled(DestructibleTerrain t) { if (!s_terrains.Contains(t)) s_terrains.Add(t); }
+    internal static void TerrainEnabled(DestructibleTerrain t)
+    {
+        if (!s_terrains.Contains(t)) s_terrains.Add(t);
+        WarmChainSpares();
+    }
     internal static void TerrainDisabled(DestructibleTerrain t) => s_terrains.Remove(t);
 
     static void FlushTerrain()
@@ -96,6 +100,32 @@ public static partial class PhysicsSystem
         var lists = new List<Piece>[ChainPiece.Signatures];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<Piece>(64);
         return lists;
+    }
+
+    // Blasts change outline pieces at play time; spares made with the terrain keep those changes from making fixtures
+    // (about 900 small fixtures in all, made once).
+    const int SparesPerSignature = 32;
+
+    /// <summary>Tops every signature's spares up to a fixed count, with fixtures on no body.</summary>
+    static void WarmChainSpares()
+    {
+        for (int sig = 0; sig < s_chainSpares.Length; sig++)
+        {
+            var spares = s_chainSpares[sig];
+            int count = sig / 4 + 2; // the inverse of ChainPiece.Signature; the ghost vertices are set on use
+            while (spares.Count < SparesPerSignature)
+            {
+                s_pieceScratch.Clear();
+                for (int k = 0; k < count; k++) s_pieceScratch.Add(new AVec(k, 0));
+                var shape = new ChainShape(s_pieceScratch, false);
+                s_pieceScratch.Clear();
+                var f = new Fixture(shape);
+                // A spare has no chunk; the one that takes it up becomes its owner.
+                var piece = new Piece(null!, f) { Signature = sig };
+                f.Tag = piece;
+                spares.Add(piece);
+            }
+        }
     }
 
     static void KeepChainPieces(List<Piece> pieces)
