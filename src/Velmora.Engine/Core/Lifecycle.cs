@@ -66,8 +66,9 @@ internal static class Lifecycle
     static readonly UpdateList s_lateUpdates = new(true);
     static readonly List<Component> s_pendingStart = new();
     static readonly List<Component> s_startBatch = new();
-    static readonly List<SceneObject> s_destroyObjects = new();
-    static readonly List<Component> s_destroyComponents = new();
+    // Sized ahead so that the first deaths of a match do not grow them.
+    static readonly List<SceneObject> s_destroyObjects = new(64);
+    static readonly List<Component> s_destroyComponents = new(64);
     static readonly Dictionary<Type, (bool update, bool late)> s_overrides = new();
 
     internal static int UpdateCount => s_updates.Items.Count;

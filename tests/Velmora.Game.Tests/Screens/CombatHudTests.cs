@@ -203,6 +203,27 @@ public sealed class CombatHudTests : IDisposable
         return player;
     }
 
+    [Theory]
+    [InlineData("70")]
+    [InlineData("69")]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("-4")]
+    [InlineData("-70")]
+    [InlineData("-71")]
+    [InlineData("37.5")]
+    [InlineData("1E+09")]
+    [InlineData("0.5")]
+    public void Health_text_is_the_value_as_written_and_a_whole_one_is_made_once(string a_written)
+    {
+        float a_value = float.Parse(a_written, System.Globalization.CultureInfo.InvariantCulture);
+        var health = new Velmora.GAS.Attribute(T.HEALTH, 0, 70, 70, a_value);
+        string text = UIUnit.HealthText(health);
+        Assert.Equal(a_written, text);
+        bool kept = a_value == MathF.Floor(a_value) && MathF.Abs(a_value) <= 70 && !(a_value == 0 && float.IsNegative(a_value));
+        Assert.Equal(kept, ReferenceEquals(text, UIUnit.HealthText(health)));
+    }
+
     [Fact]
     public void Health_bar_shows_between_empty_and_full_above_its_unit()
     {

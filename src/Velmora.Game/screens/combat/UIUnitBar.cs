@@ -78,23 +78,34 @@ public partial class UIUnit
             m_healthValue.Value = HealthText(a_attrib);
     }
 
-    // The texts of the whole values up to the largest full health seen, made when a unit starts rather than on hits.
+    // The texts of the whole values within the largest full health seen either side of 0 (a last hit overshoots below
+    // 0), made when a unit starts rather than on hits; a value outside them, or with a fraction, is formatted then.
     const int WholeTextsLimit = 10000;
     static string[] s_wholeTexts = [];
+    static int s_wholeTextsLow;
 
     internal static string HealthText(Attribute a_attrib)
     {
         float top = MathF.Max(a_attrib.baseValue, a_attrib.current);
-        if (top >= s_wholeTexts.Length && top <= WholeTextsLimit)
+        float bottom = MathF.Max(MathF.Min(-top, a_attrib.min), -WholeTextsLimit);
+        int low = (int)MathF.Floor(bottom);
+        if (top <= WholeTextsLimit && (low < s_wholeTextsLow || top >= s_wholeTextsLow + s_wholeTexts.Length))
         {
-            var texts = new string[(int)top + 1];
-            Array.Copy(s_wholeTexts, texts, s_wholeTexts.Length);
-            for (int i = s_wholeTexts.Length; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            low = Math.Min(low, s_wholeTextsLow);
+            int high = Math.Max((int)top, s_wholeTextsLow + s_wholeTexts.Length - 1);
+            var texts = new string[high - low + 1];
+            for (int i = 0; i < texts.Length; i++)
+            {
+                int old = low + i - s_wholeTextsLow;
+                texts[i] = old >= 0 && old < s_wholeTexts.Length ? s_wholeTexts[old] : (low + i).ToString(CultureInfo.InvariantCulture);
+            }
             s_wholeTexts = texts;
+            s_wholeTextsLow = low;
         }
         float v = a_attrib.current;
         // Negative zero keeps its own text ("-0").
-        if (v >= 0 && v < s_wholeTexts.Length && v == MathF.Floor(v) && !float.IsNegative(v)) return s_wholeTexts[(int)v];
+        if (v == MathF.Floor(v) && v >= s_wholeTextsLow && v < s_wholeTextsLow + s_wholeTexts.Length && !(v == 0 && float.IsNegative(v)))
+            return s_wholeTexts[(int)v - s_wholeTextsLow];
         return v.ToString(CultureInfo.InvariantCulture);
     }
 
