@@ -78,7 +78,7 @@ internal static class Lifecycle
         Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
     }
 
-    static (bool update, bool late) Overrides(Type t)
+    internal static (bool update, bool late) Overrides(Type t)
     {
         if (s_overrides.TryGetValue(t, out var o)) return o;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

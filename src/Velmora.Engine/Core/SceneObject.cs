@@ -119,6 +119,8 @@ public sealed class SceneObject
     {
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
+        // The type's hooks are looked up now, while the scene is built, not when the object first wakes mid-match.
+        Lifecycle.Overrides(component.GetType());
         m_components.Add(component);
         ComponentsVersion++;
         if (m_activeInHierarchy) Lifecycle.Activate(component);
