@@ -103,34 +103,38 @@ public sealed class Text : Graphic
     {
         m_lines.Clear();
         m_lineWidths.Clear();
-        foreach (var para in m_text.Split('\n'))
+        // A one-line text (a counter, a health value) is laid out without splitting it into a new array.
+        if (m_text.IndexOf('\n') < 0) WrapParagraph(b, font, size, width, m_text);
+        else foreach (var para in m_text.Split('\n')) WrapParagraph(b, font, size, width, para);
+    }
+
+    void WrapParagraph(IRenderBackend b, Font font, float size, float width, string para)
+    {
+        float w = Measure(b, font, para, size);
+        if (w <= width) { AddLine(para, w); return; }
+        int start = 0;
+        while (start < para.Length)
         {
-            float w = Measure(b, font, para, size);
-            if (w <= width) { AddLine(para, w); continue; }
-            int start = 0;
-            while (start < para.Length)
+            // Longest run of whole words that fits; a single word too long is broken by characters.
+            int end = start, lastFit = -1;
+            while (end < para.Length)
             {
-                // Longest run of whole words that fits; a single word too long is broken by characters.
-                int end = start, lastFit = -1;
-                while (end < para.Length)
-                {
-                    int next = para.IndexOf(' ', end + 1);
-                    if (next < 0) next = para.Length;
-                    if (Measure(b, font, para[start..next], size) <= width) { lastFit = next; end = next; }
-                    else break;
-                }
-                if (lastFit < 0)
-                {
-                    int n = 1;
-                    while (start + n < para.Length && Measure(b, font, para.Substring(start, n + 1), size) <= width) n++;
-                    if (char.IsHighSurrogate(para[start + n - 1]) && start + n < para.Length) n++;
-                    lastFit = start + n;
-                }
-                var line = para[start..lastFit];
-                AddLine(line, Measure(b, font, line, size));
-                start = lastFit;
-                while (start < para.Length && para[start] == ' ') start++;
+                int next = para.IndexOf(' ', end + 1);
+                if (next < 0) next = para.Length;
+                if (Measure(b, font, para[start..next], size) <= width) { lastFit = next; end = next; }
+                else break;
             }
+            if (lastFit < 0)
+            {
+                int n = 1;
+                while (start + n < para.Length && Measure(b, font, para.Substring(start, n + 1), size) <= width) n++;
+                if (char.IsHighSurrogate(para[start + n - 1]) && start + n < para.Length) n++;
+                lastFit = start + n;
+            }
+            var line = para[start..lastFit];
+            AddLine(line, Measure(b, font, line, size));
+            start = lastFit;
+            while (start < para.Length && para[start] == ' ') start++;
         }
     }
 
