@@ -220,8 +220,9 @@ public sealed class CombatHudTests : IDisposable
         var health = new Velmora.GAS.Attribute(T.HEALTH, 0, 70, 70, a_value);
         string text = UIUnit.HealthText(health);
         Assert.Equal(a_written, text);
-        bool kept = a_value == MathF.Floor(a_value) && MathF.Abs(a_value) <= 70 && !(a_value == 0 && float.IsNegative(a_value));
-        Assert.Equal(kept, ReferenceEquals(text, UIUnit.HealthText(health)));
+        // Whole values within full health either side of 0 come from the table (other units may have widened it).
+        if (a_value == MathF.Floor(a_value) && MathF.Abs(a_value) <= 70 && !(a_value == 0 && float.IsNegative(a_value)))
+            Assert.Same(text, UIUnit.HealthText(health));
     }
 
     [Fact]
