@@ -62,7 +62,7 @@ public class CameraBGPlane : Component
         if (Scale > 0) Plane.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
     }
 
-    /// <summary>Half extents of the spec's perspective plane: y = (far − 1)·tan(fov / 2), x = aspect·y.</summary>
+    /// <summary>Half extents of the plane for a perspective camera: y = (far − 1)·tan(fov / 2), x = aspect·y.</summary>
     public static Vector2 PerspectiveHalfExtents(float fieldOfView, float farClip, float aspect)
     {
         float y = (farClip - 1) * MathF.Tan(fieldOfView * 0.5f * 0.017453292f);
