@@ -63,18 +63,7 @@ public static class Physics2D
         s_best.Fraction = float.MaxValue;
         // Our per-layer trees: layers outside the mask (big sensors, mostly) are never visited, let alone tested.
         var input = new RayCastInput { Point1 = origin.ToA(), Point2 = (origin + s_dir * s_rayLength).ToA(), MaxFraction = 1 };
-        uint layers = (uint)layerMask;
-        while (layers != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            var tree = PhysicsSystem.TreeAt(layer);
-            if (tree == null) continue;
-            s_rayTree = tree;
-            tree.RayCast(s_treeRay, ref input);
-            if (s_best.Collider != null) input.MaxFraction = s_best.Fraction;
-        }
-        s_rayTree = null;
+        RayTrees(s_treeRay, input, layerMask, nearestOnly: true);
         var hit = s_best;
         s_best = default;
         if (hit.Collider == null) return default;
@@ -94,17 +83,7 @@ public static class Physics2D
             s_hits.Add(new RaycastHit2D { Collider = s_found[i], Point = origin, Normal = -s_dir, Distance = 0, Fraction = 0 });
         s_found.Clear();
         var input = new RayCastInput { Point1 = origin.ToA(), Point2 = (origin + s_dir * s_rayLength).ToA(), MaxFraction = 1 };
-        uint layers = (uint)layerMask;
-        while (layers != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            var tree = PhysicsSystem.TreeAt(layer);
-            if (tree == null) continue;
-            s_rayTree = tree;
-            tree.RayCast(s_treeRayAll, ref input);
-        }
-        s_rayTree = null;
+        RayTrees(s_treeRayAll, input, layerMask, nearestOnly: false);
         s_hits.Sort(s_byDistance);
         int n = 0;
         for (int i = 0; i < s_hits.Count && n < results.Length; i++)
@@ -187,6 +166,23 @@ public static class Physics2D
     }
 
     // Only the trees of the layers in the mask are visited; the callback reads the tree being walked from s_rayTree.
+    // For the nearest hit, each later tree is searched only up to the best hit so far.
+    static void RayTrees(BroadPhaseRayCastCallback callback, RayCastInput input, int mask, bool nearestOnly)
+    {
+        uint layers = (uint)mask;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var tree = PhysicsSystem.TreeAt(layer);
+            if (tree == null) continue;
+            s_rayTree = tree;
+            tree.RayCast(callback, ref input);
+            if (nearestOnly && s_best.Collider != null) input.MaxFraction = s_best.Fraction;
+        }
+        s_rayTree = null;
+    }
+
     static void QueryTrees(BroadPhaseQueryCallback callback, AABB box, int mask)
     {
         uint layers = (uint)mask;
