@@ -1,3 +1,4 @@
+using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -69,21 +70,125 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"coins\": {\"int\": 5")]          // cut off mid-write by something else
     [InlineData("\0\0\0\0")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"coins\": {\"int\": \"five\"}}")]
-    [InlineData("{\"coins\": {\"colour\": 5}}")]
-    public void A_damaged_store_is_moved_aside_logged_once_and_replaced_by_an_empty_one(string content)
+    [InlineData("null")]
+    [InlineData("\"coins\"")]
+    [InlineData("\uFEFF[1]")]
+    [InlineData("{\"coins\": {\"int\": 5}} {}")]     // a second value after the store
+    public void A_store_that_is_not_a_json_object_is_moved_aside_whole_logged_once_and_replaced_by_an_empty_one(string content)
     {
         File.WriteAllText(StorePath, content);
         Start();
         Assert.False(Prefs.HasKey("coins"));
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Error);
         var aside = Assert.Single(Directory.GetFiles(m_dir, "prefs.damaged-*.json"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(aside));
+        Assert.False(File.Exists(UnreadPath));
 
         Prefs.SetInt("coins", 9);
         m_host!.Run(1);
         Start();
         Assert.Equal(9, Prefs.GetInt("coins"));
+    }
+
+    string UnreadPath => Path.Combine(m_dir, Prefs.UnreadFileName);
+
+    // Bytes as they are on disk: "\u00FF" in a case is the single byte 0xFF, which is not UTF-8 on its own.
+    static byte[] Bytes(string latin1) => Encoding.Latin1.GetBytes(latin1);
+    static string[] UnreadLines(string path) => Encoding.Latin1.GetString(File.ReadAllBytes(path)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    static byte[] StoreWith(string badEntry) =>
+        Bytes("{\n  \"coins\": {\"int\": 5},\n  \"bad\": " + badEntry + ",\n  \"name\": {\"string\": \"Vera\"}\n}");
+
+    [Theory]
+    [InlineData("{\"colour\": 5}", null)]                 // unknown value type
+    [InlineData("{\"int\": 3000000000}", null)]           // out of range
+    [InlineData("{\"int\": -2147483649}", null)]
+    [InlineData("{\"int\": 1.5}", null)]
+    [InlineData("{\"int\": \"five\"}", null)]
+    [InlineData("{\"string\": null}", null)]              // null string
+    [InlineData("{\"string\": 5}", null)]
+    [InlineData("{\"float\": \"half\"}", null)]
+    [InlineData("{\"string\": \"a\u00FFb\"}", null)]        // a stray byte inside the text
+    [InlineData("{}", null)]
+    [InlineData("5", null)]                               // not an object
+    [InlineData("[{\"int\": 5}]", null)]
+    [InlineData("null", null)]
+    [InlineData("{\n    \"colour\": 5,\n    \"x\": [1,\n 2]\n  }", "{\"colour\": 5,\"x\": [1,2]}")] // kept on one line
+    public void An_unreadable_entry_is_logged_kept_aside_as_found_and_the_others_load(string badEntry, string? keptAs)
+    {
+        File.WriteAllBytes(StorePath, StoreWith(badEntry));
+        Start();
+        Assert.Equal(5, Prefs.GetInt("coins"));
+        Assert.Equal("Vera", Prefs.GetString("name"));
+        Assert.False(Prefs.HasKey("bad"));
+        var error = Assert.Single(Log.Captured, e => e.Level == LogLevel.Error);
+        Assert.Contains("'bad'", error.Message);
+        Assert.Empty(Directory.GetFiles(m_dir, "prefs.damaged-*.json"));
+        var line = Assert.Single(UnreadLines(UnreadPath));
+        Assert.Contains("\"key\":\"bad\"", line);
+        Assert.EndsWith("\"entry\":" + (keptAs ?? badEntry) + "}", line);
+        byte[] kept = File.ReadAllBytes(UnreadPath);
+
+        // The store is written again without the entry, and the side file is left as it is by saves and starts.
+        m_host!.Run(1);
+        Assert.DoesNotContain("\"bad\"", File.ReadAllText(StorePath));
+        Prefs.SetInt("coins", 6);
+        m_host.Run(1);
+        Start();
+        Assert.Equal((6, "Vera"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+        Assert.Empty(Log.Captured);
+        m_host.Dispose();
+        Assert.Equal(kept, File.ReadAllBytes(UnreadPath));
+    }
+
+    [Fact]
+    public void Entries_kept_aside_at_later_starts_are_added_to_the_side_file()
+    {
+        File.WriteAllBytes(StorePath, StoreWith("{\"string\": null}"));
+        Start();
+        m_host!.Dispose();
+        string first = Assert.Single(UnreadLines(UnreadPath));
+
+        File.WriteAllText(StorePath, "{\"coins\": {\"int\": 5}, \"bad\": {\"int\": 1e99}, \"other\": true}");
+        Start();
+        Assert.Equal(5, Prefs.GetInt("coins"));
+        Assert.Equal(2, Log.Captured.Count(e => e.Level == LogLevel.Error));
+        m_host.Dispose();
+        var lines = UnreadLines(UnreadPath);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(first, lines[0]);
+        Assert.EndsWith("\"entry\":{\"int\": 1e99}}", lines[1]);
+        Assert.Contains("\"key\":\"other\"", lines[2]);
+    }
+
+    [Fact]
+    public void An_entry_that_cannot_be_kept_aside_stays_in_the_store_until_it_can()
+    {
+        File.WriteAllBytes(StorePath, StoreWith("{\"string\": null}"));
+        Directory.CreateDirectory(UnreadPath); // the side file cannot be written
+        Start();
+        Assert.Equal(5, Prefs.GetInt("coins"));
+        Prefs.SetInt("coins", 6);
+        m_host!.Run(3);
+        Assert.Single(Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(Prefs.UnreadFileName) && e.Message.Contains("failed"));
+        Assert.Contains("\"bad\": {\"string\": null}", File.ReadAllText(StorePath));
+
+        Directory.Delete(UnreadPath);
+        Start();
+        Assert.Equal(6, Prefs.GetInt("coins"));
+        m_host.Run(1);
+        Assert.EndsWith("\"entry\":{\"string\": null}}", Assert.Single(UnreadLines(UnreadPath)));
+        Assert.DoesNotContain("\"bad\"", File.ReadAllText(StorePath));
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_reads_normally()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"coins\": {\"int\": 5}, \"name\": {\"string\": \"Вера\"}}")]);
+        Start();
+        Assert.Equal((5, "Вера"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+        Assert.Empty(Log.Captured);
+        Assert.Single(Directory.GetFiles(m_dir));
     }
 
     [Fact]
