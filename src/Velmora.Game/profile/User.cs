@@ -2,7 +2,6 @@ using System.Globalization;
 using KavrinPlugin;
 using Velmora;
 using Velmora.Engine.Core;
-using Velmora.Engine.Storage;
 
 namespace Velmor;
 
@@ -51,23 +50,28 @@ public class User
         uData = a_data;
     }
 
-    /// <summary>The stored profile, or a new one when either half is missing or unreadable.</summary>
+    /// <summary>
+    /// The stored profile. Its halves stand alone: one that is missing or unreadable is made anew (the inventory
+    /// from the start configuration) and the other is kept; an unreadable one keeps its text under its key + ".bak".
+    /// </summary>
     public static User Load()
     {
         var data = Persistence.GetEncrypted<UserData>(UserDataKey, null);
         var inventory = Persistence.GetEncrypted<ItemStore>(InventoryKey, null);
-        if (data != null && inventory != null)
+        if (data == null && inventory == null) Log.Warning("Create new user!");
+        else if (inventory == null) Log.Warning("The stored inventory is missing or unreadable: it is rebuilt from the start configuration; the player data is kept.");
+        else if (data == null) Log.Warning("The stored player data is missing or unreadable: it starts anew; the inventory is kept.");
+
+        bool missingStartInventory = false;
+        if (inventory == null)
         {
-            RepairLoadout(data);
-            return new User(inventory, data);
+            // An unread start table leaves the holder present but its list empty, which is as bad as no holder.
+            missingStartInventory = !(Configs.Exist && Configs.I.start?.initialInventory is { Count: > 0 });
+            inventory = NewInventory();
         }
-        Log.Warning("Create new user!");
-        // The half that could be read is overwritten by the next save; keep its stored text beside it.
-        if (data != null) KeepStoredText(UserDataKey);
-        if (inventory != null) KeepStoredText(InventoryKey);
-        // An unread start table leaves the holder present but its list empty, which is as bad as no holder.
-        bool configured = Configs.Exist && Configs.I.start?.initialInventory is { Count: > 0 };
-        return new User(NewInventory(), NewUserData()) { m_missingStartInventory = !configured };
+        if (data == null) data = NewUserData();
+        else RepairLoadout(data);
+        return new User(inventory, data) { m_missingStartInventory = missingStartInventory };
     }
 
     // A record that parsed but lacks part ids would fail later in combat and the lobby; the defaults stand in.
@@ -80,14 +84,6 @@ public class User
         if (string.IsNullOrEmpty(u.weaponId)) u.weaponId = DefaultWeapon;
         if (string.IsNullOrEmpty(u.armorId)) u.armorId = DefaultArmor;
         if (string.IsNullOrEmpty(u.faceId)) u.faceId = DefaultFace;
-    }
-
-    static void KeepStoredText(string key)
-    {
-        string raw = Prefs.GetString(key + Persistence.EncryptedSuffix, "");
-        if (raw.Length == 0) raw = Prefs.GetString(key, "");
-        string backup = key + Persistence.BackupSuffix;
-        if (raw.Length > 0 && !Prefs.HasKey(backup)) Prefs.SetString(backup, raw);
     }
 
     public void Save()

@@ -82,14 +82,17 @@ public sealed class StartUpTests : IDisposable
         Assert.True(Audio.I.PlaySound("Money"));
     }
 
-    [Fact]
-    public void An_unreadable_stored_profile_keeps_its_backup_and_the_program_starts()
+    [Theory]
+    [InlineData("UserData", "Combat", 0)]  // the new player data has played no battle yet
+    [InlineData("Inventory", "Lobby", 5)]
+    public void An_unreadable_profile_half_keeps_its_backup_and_the_program_starts_with_the_other_half(string damaged, string scene, int battles)
     {
         StoreProfile(5);
-        Prefs.SetString("UserData_cr", "damaged");
-        Assert.Equal("Combat", Boot());
-        Assert.Equal("damaged", Prefs.GetString("UserData.bak"));
-        Assert.True(Log.Contains("Create new user!", LogLevel.Warning));
+        Prefs.SetString(damaged + "_cr", "damaged");
+        Assert.Equal(scene, Boot());
+        Assert.Equal(battles, GameInstance.I.UserData!.battleCount);
+        Assert.Equal("damaged", Prefs.GetString(damaged + ".bak"));
+        Assert.False(Log.Contains("Create new user!"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using KavrinPlugin;
 using Velmor;
 using Velmora.Engine.Core;
@@ -66,36 +67,71 @@ public sealed class UserTests : IDisposable
     }
 
     [Theory]
-    [InlineData("UserData")]
-    [InlineData("Inventory")]
-    public void Only_one_half_stored_makes_a_whole_new_profile_and_keeps_the_half(string storedKey)
+    [InlineData("Inventory", "text")]      // enciphered text that does not read back
+    [InlineData("Inventory", "entry")]     // an entry of the store file that cannot be read
+    [InlineData("Inventory", "missing")]
+    [InlineData("UserData", "text")]
+    [InlineData("UserData", "entry")]
+    [InlineData("UserData", "missing")]
+    public void A_damaged_half_is_rebuilt_alone_and_the_readable_half_is_kept(string damaged, string how)
     {
         ShippedHolder();
         var old = User.Load();
-        old.uData.battleCount = 9;
+        old.uData.name = "Tester";
+        old.uData.battleCount = 7;
+        old.inventory.Add(new Item("Resource", "SOFT", 55));
+        old.inventory.Add(new Item("Cups", "CUP", 40));
+        old.inventory.Add(new Item("WEAPON", "W_4", 2));
         old.Save();
-        string other = storedKey == "UserData" ? "Inventory" : "UserData";
-        string raw = Prefs.GetString(storedKey + "_cr");
-        Prefs.DeleteKey(other + "_cr");
+        string key = damaged + "_cr";
+        if (how == "text") Prefs.SetString(key, "damaged");
+        if (how == "missing") Prefs.DeleteKey(key);
+        m_host.Dispose();
+        if (how == "entry")
+        {
+            string store = Path.Combine(m_dir, Prefs.FileName);
+            var json = JsonNode.Parse(File.ReadAllText(store))!;
+            json[key] = JsonNode.Parse("{\"string\": null}");
+            File.WriteAllText(store, json.ToJsonString());
+        }
 
+        m_host = Host(m_dir, fresh: false);
+        ShippedHolder();
+        Log.ClearCaptured();
         var user = User.Load();
-        AssertNewProfile(user);
-        // The readable half is overwritten by the next save, so its stored text is kept aside first.
-        Assert.Equal(raw, Prefs.GetString(storedKey + ".bak"));
+        bool inventoryKept = damaged == "UserData";
+        var inv = user.inventory;
+        Assert.Equal(inventoryKept ? (155, 40, 2) : (100, 0, 0),
+            (inv.Get("Resource", "SOFT")!.Amount, inv.Get("Cups", "CUP")!.Amount, inv.Get("WEAPON", "W_4")?.Amount ?? 0));
+        Assert.Equal(1, inv.Get("ARMOR", "A_1")!.Amount);
+        if (inventoryKept) Assert.Equal((0, true), (user.uData.battleCount, user.uData.name!.StartsWith("Player#")));
+        else Assert.Equal(("Tester", 7), (user.uData.name, user.uData.battleCount));
+        Assert.True(Log.Contains(inventoryKept ? "player data" : "inventory", LogLevel.Warning));
+        Assert.False(Log.Contains("Create new user!"));
+        if (how == "text") Assert.Equal("damaged", Prefs.GetString(damaged + ".bak"));
+        if (how == "entry") Assert.Contains("\"key\":\"" + key + "\"", File.ReadAllText(Path.Combine(m_dir, Prefs.UnreadFileName)));
+
+        // The next save keeps both halves as they are now.
+        user.Save();
+        var again = User.Load();
+        Assert.Equal((user.uData.name, user.uData.battleCount, inv.Get("Resource", "SOFT")!.Amount),
+            (again.uData.name, again.uData.battleCount, again.inventory.Get("Resource", "SOFT")!.Amount));
+        if (how == "text") Assert.Equal("damaged", Prefs.GetString(damaged + ".bak"));
     }
 
     [Fact]
-    public void An_unreadable_value_keeps_its_backup_and_a_new_profile_starts()
+    public void Both_halves_unreadable_make_a_whole_new_profile_and_keep_both_texts()
     {
         ShippedHolder();
         User.Load().Save();
         Prefs.SetString("Inventory_cr", "not-enciphered-json");
+        Prefs.SetString("UserData_cr", "not-this-either");
 
         var user = User.Load();
         AssertNewProfile(user);
-        Assert.Equal("not-enciphered-json", Prefs.GetString("Inventory.bak"));
+        Assert.True(Log.Contains("Create new user!", LogLevel.Warning));
         user.Save();
-        Assert.Equal("not-enciphered-json", Prefs.GetString("Inventory.bak"));
+        Assert.Equal(("not-enciphered-json", "not-this-either"), (Prefs.GetString("Inventory.bak"), Prefs.GetString("UserData.bak")));
     }
 
     [Fact]
