@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 
@@ -45,7 +46,13 @@ public static class Program
         {
             if (!options.Showcase && StartScene.Name != null && StartScene.Setup != null)
             {
-                StartScene.Setup();
+                // A content file the game cannot run without is the player's to mend: one line, no trace.
+                try { StartScene.Setup(); }
+                catch (ContentFileException e)
+                {
+                    Console.Error.WriteLine($"velmora: {e.Message}");
+                    return 1;
+                }
                 var name = options.Scene ?? StartScene.Name;
                 if (!SceneManager.IsRegistered(name))
                 {

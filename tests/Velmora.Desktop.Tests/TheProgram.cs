@@ -5,9 +5,17 @@ namespace Velmora.Desktop.Tests;
 /// <summary>Runs the built program in its own process, as a player would start it.</summary>
 public static class TheProgram
 {
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+
     public static (int code, string output) Run(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        var (code, stdout, stderr) = RunFrom(Dll, args);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>Runs the program at <paramref name="program"/> and keeps its two output streams apart.</summary>
+    public static (int code, string stdout, string stderr) RunFrom(string program, params string[] args)
+    {
         Assert.True(File.Exists(program), $"The built program is missing: {program}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
@@ -21,6 +29,6 @@ public static class TheProgram
             p.Kill(entireProcessTree: true);
             Assert.Fail("The program did not finish within 120 s.");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

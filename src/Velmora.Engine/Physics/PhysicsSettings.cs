@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Physics;
@@ -49,36 +50,101 @@ public static class PhysicsSettings
     /// <summary>
     /// Applies a settings document: <c>{"gravity": {"x":0,"y":-9.81}, "layers": [{"index":8,"name":"Environment"}],
     /// "collisions": {"Environment": ["Unit", ...]}}</c>. Layers are defined first; pairs not listed do not touch.
-    /// Unknown layer names are an error, so a typo cannot silently disable a contact.
+    /// A document that is not of this form, or names an unknown layer, throws <see cref="FormatException"/> and
+    /// changes nothing, so a typo cannot silently disable a contact.
     /// </summary>
     public static void LoadJson(string json)
     {
-        using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (root.TryGetProperty("layers", out var layers))
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})", e); }
+        using (doc)
         {
-            foreach (var l in layers.EnumerateArray())
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the settings are not a JSON object");
+
+            // Everything is read and checked before anything is applied.
+            var names = new string?[32];
+            for (int i = 0; i < 32; i++) names[i] = Layers.LayerToName(i) is { Length: > 0 } n ? n : null;
+            var defined = new List<(int index, string name)>();
+            if (root.TryGetProperty("layers", out var layers))
             {
-                int index = l.GetProperty("index").GetInt32();
-                string name = l.GetProperty("name").GetString() ?? throw new FormatException("A layer needs a name.");
-                if ((uint)index >= 32) throw new FormatException($"Layer index {index} is outside 0..31.");
-                Layers.Define(index, name);
+                if (layers.ValueKind != JsonValueKind.Array) throw new FormatException("\"layers\" is not a list");
+                foreach (var l in layers.EnumerateArray())
+                {
+                    if (l.ValueKind != JsonValueKind.Object) throw new FormatException("an entry of \"layers\" is not an object");
+                    if (!l.TryGetProperty("index", out var i) || i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int index))
+                        throw new FormatException("a layer has no whole-number \"index\"");
+                    if (!l.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || n.GetString() is not { Length: > 0 } name)
+                        throw new FormatException($"layer {index} has no \"name\"");
+                    if ((uint)index >= 32) throw new FormatException($"layer index {index} is outside 0..31");
+                    names[index] = name;
+                    defined.Add((index, name));
+                }
             }
-        }
-        if (root.TryGetProperty("gravity", out var g))
-            Gravity = new Vector2(g.GetProperty("x").GetSingle(), g.GetProperty("y").GetSingle());
-        if (root.TryGetProperty("collisions", out var collisions))
-        {
+            Vector2? gravity = null;
+            if (root.TryGetProperty("gravity", out var g))
+            {
+                if (g.ValueKind != JsonValueKind.Object || !Number(g, "x", out float x) || !Number(g, "y", out float y))
+                    throw new FormatException("\"gravity\" needs the numbers \"x\" and \"y\"");
+                gravity = new Vector2(x, y);
+            }
+            List<(int a, int b)>? pairs = null;
+            if (root.TryGetProperty("collisions", out var collisions))
+            {
+                if (collisions.ValueKind != JsonValueKind.Object) throw new FormatException("\"collisions\" is not an object");
+                pairs = new();
+                foreach (var row in collisions.EnumerateObject())
+                {
+                    int a = Find(names, row.Name);
+                    if (row.Value.ValueKind != JsonValueKind.Array) throw new FormatException($"the collisions of \"{row.Name}\" are not a list");
+                    foreach (var other in row.Value.EnumerateArray())
+                    {
+                        if (other.ValueKind != JsonValueKind.String) throw new FormatException($"the collisions of \"{row.Name}\" hold something other than a layer name");
+                        pairs.Add((a, Find(names, other.GetString()!)));
+                    }
+                }
+            }
+
+            foreach (var (index, name) in defined) Layers.Define(index, name);
+            if (gravity is { } v) Gravity = v;
+            if (pairs == null) return;
             SetAll(false);
-            foreach (var row in collisions.EnumerateObject())
-            {
-                int a = Index(row.Name);
-                foreach (var other in row.Value.EnumerateArray()) SetCollision(a, Index(other.GetString() ?? ""), true);
-            }
+            foreach (var (a, b) in pairs) SetCollision(a, b, true);
         }
     }
 
-    public static void LoadFile(string path) => LoadJson(File.ReadAllText(path));
+    /// <summary>
+    /// <see cref="LoadJson"/> on a file; a missing, unreadable or malformed file throws <see cref="ContentFileException"/>
+    /// naming it, with nothing changed.
+    /// </summary>
+    public static void LoadFile(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentFileException(path, "the file is missing", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentFileException(path, $"the file cannot be read ({e.Message})", e);
+        }
+        try { LoadJson(json); }
+        catch (FormatException e) { throw new ContentFileException(path, e.Message, e); }
+    }
+
+    static bool Number(JsonElement obj, string name, out float value)
+    {
+        value = 0;
+        return obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    static int Find(string?[] names, string name)
+    {
+        for (int i = 0; i < names.Length; i++) if (names[i] == name) return i;
+        throw new FormatException($"unknown layer \"{name}\"");
+    }
 
     static int Index(string name)
     {

@@ -198,8 +198,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public bool SaveScreenshot(string path)
     {
         if (!m_hasLastFrame) { Log.Error("No frame was captured for a screenshot."); return false; }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) System.IO.Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) System.IO.Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: its folder cannot be made ({e.Message})");
+            return false;
+        }
         bool ok = Raylib.ExportImage(m_lastFrame, path);
         if (!ok) Log.Error($"Could not write the screenshot to {path}.");
         return ok;

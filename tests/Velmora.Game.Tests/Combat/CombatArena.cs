@@ -54,7 +54,7 @@ public sealed class CombatArena : IDisposable
     public CombatArena(int seed = 1, bool logToConsole = false)
     {
         Host = new HeadlessHost(new HostOptions { Seed = seed, LogToConsole = logToConsole, CaptureLog = true }, frameTime: 0.02f);
-        Assert.True(CombatContent.LoadPhysicsSettings());
+        CombatContent.LoadPhysicsSettings();
         Camera = new SceneObject("Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 40;
         Pool = TheObjectPool.I;

@@ -77,7 +77,7 @@ public sealed class ScreensFixture : IDisposable
             frameTime: 0.02f, backend: new NullRenderBackend(width, height));
         Prefs.DeleteAll();
         Ui = new UiDriver(Host);
-        Assert.True(CombatContent.LoadPhysicsSettings());
+        CombatContent.LoadPhysicsSettings();
         Camera = new SceneObject("Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 10;
         CombatContent.RegisterPools(TheObjectPool.I);

@@ -52,18 +52,22 @@ public static class CombatContent
 
     public static string ProjectileKey(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Weapon.ProjectilePoolFormat, id);
 
-    /// <summary>Layers and the collision matrix from the content file next to the program.</summary>
-    public static bool LoadPhysicsSettings()
+    /// <summary>The physics layers and their collision matrix, under the content folder.</summary>
+    public const string LayersFile = "physics/layers.json";
+
+    // Every layer the combat templates, arenas and queries name; without one of them nothing of a match works.
+    static readonly string[] s_neededLayers = ["Environment", "SuddenDeath", "Unit", "UnitSensor", "Perception", "Projectile", "Explosion", "KillFloor"];
+
+    /// <summary>
+    /// Layers and the collision matrix from the content file. The game cannot run without them: a missing or
+    /// malformed file, or one that leaves out a layer the game names, throws <see cref="ContentFileException"/>.
+    /// </summary>
+    public static void LoadPhysicsSettings()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "content", "physics", "layers.json");
-            if (!File.Exists(p)) continue;
-            PhysicsSettings.LoadFile(p);
-            return true;
-        }
-        Log.Error("Physics layer settings not found (content/physics/layers.json).");
-        return false;
+        var path = ContentFiles.FullPath(LayersFile)!;
+        PhysicsSettings.LoadFile(path);
+        foreach (var name in s_neededLayers)
+            if (Layers.NameToLayer(name) < 0) throw new ContentFileException(path, $"it defines no layer named \"{name}\"");
     }
 
     /// <summary>Registers the unit and controller templates under their addresses.</summary>
