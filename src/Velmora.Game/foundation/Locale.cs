@@ -137,6 +137,8 @@ public class Locale : Component
         {
             LocaleDReturn.Data = table.Data ?? new List<LocaleEntry>();
             LocaleDReturn.LanguageCode = table.LanguageCode;
+            // Without a word of warning every label would show its id.
+            if (LocaleDReturn.Data.Count == 0) Log.Error($"[ERROR] Language table Locale_{Lang} has no texts.");
         }
         else Log.Error("[ERROR] Can't load Language Data with Lang = " + Lang);
     }

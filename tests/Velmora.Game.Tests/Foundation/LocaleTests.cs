@@ -88,6 +88,23 @@ public sealed class LocaleTests : HostedTest
         SceneObject.DestroyImmediate(locale.Object);
     }
 
+    [Theory]
+    [InlineData("""{ "LanguageCode": "en", "Data": null }""")]
+    [InlineData("""{ "LanguageCode": "en", "Data": [] }""")]
+    [InlineData("""{ "LanguageCode": "en" }""")]
+    public void A_table_without_texts_is_logged_once_and_the_ids_are_shown(string json)
+    {
+        UseTables(("en", json));
+        Persistence.Lang = Constants.Lang.en;
+        var (locale, done) = StartLocale();
+        Host.Run(5);
+        Assert.Equal([false], done);
+        Assert.Equal("SID_X", Locale.GetText("SID_X"));
+        var said = Assert.Single(Log.Captured, e => e.Message.Contains("Locale_en", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Error, "[ERROR] Language table Locale_en has no texts."), (said.Level, said.Message));
+        SceneObject.DestroyImmediate(locale.Object);
+    }
+
     [Fact]
     public void Labels_translate_at_start_keep_code_set_texts_and_follow_a_language_change()
     {
