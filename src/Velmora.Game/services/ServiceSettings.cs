@@ -20,6 +20,9 @@ public static class ServiceSettings
     public static string DevelopmentServerUrl { get; set; } = Address("VELMORA_SERVER_DEV_URL", "https://dev.kavrin.example/api/");
     public static string ReleaseServerUrl { get; set; } = Address("VELMORA_SERVER_RELEASE_URL", "https://api.kavrin.example/api/");
 
+    /// <summary>The largest game-server response body read, in bytes; a longer one is answered as an error. VELMORA_SERVER_MAX_RESPONSE_BYTES.</summary>
+    public static long ServerMaxResponseBytes { get; set; } = Size("VELMORA_SERVER_MAX_RESPONSE_BYTES", ServiceHttp.DefaultMaxBodyBytes);
+
     /// <summary>
     /// The access token of the game server (a JSON Web Token): VELMORA_SERVER_TOKEN, else the first line of the file
     /// named by VELMORA_SERVER_TOKEN_FILE; empty when neither is given (no token is built into the program).
@@ -41,6 +44,15 @@ public static class ServiceSettings
         if (v == null) return fallback;
         if (IsWebAddress(v)) return v;
         Log.Warning($"Ignoring {variable}: not an absolute http or https address; using the default.");
+        return fallback;
+    }
+
+    static long Size(string variable, long fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(variable);
+        if (v == null) return fallback;
+        if (long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long size) && size > 0) return size;
+        Log.Warning($"Ignoring {variable}: not a positive whole number of bytes; using {fallback}.");
         return fallback;
     }
 
@@ -84,18 +96,26 @@ public static class ServiceHttp
 
     public enum Outcome { Success, ConnectionError, ProtocolError }
 
-    /// <summary>Sends and reads the body; a refused connection or a time-out is a connection error, a non-2xx status a protocol error.</summary>
-    public static async Task<(Outcome outcome, long status, string? body, string error)> SendAsync(HttpRequestMessage request, TimeSpan timeout)
+    public const long DefaultMaxBodyBytes = 1 << 20;
+
+    /// <summary>
+    /// Sends and reads the body; a refused connection or a time-out is a connection error, a non-2xx status or a body
+    /// longer than <paramref name="maxBodyBytes"/> a protocol error.
+    /// </summary>
+    public static async Task<(Outcome outcome, long status, string? body, string error)> SendAsync(HttpRequestMessage request, TimeSpan timeout, long maxBodyBytes = DefaultMaxBodyBytes)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            // Headers first: the body is read only as far as the cap, whatever length the server announces or sends.
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             long status = (long)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? (Outcome.Success, status, body, "")
-                : (Outcome.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+            // A HEAD answer announces the length of a body it does not carry.
+            string? body = request.Method == HttpMethod.Head ? "" : await ReadCapped(response.Content, maxBodyBytes, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) return (Outcome.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+            return body == null
+                ? (Outcome.ProtocolError, status, null, $"The response body is larger than {maxBodyBytes} bytes.")
+                : (Outcome.Success, status, body, "");
         }
         catch (OperationCanceledException)
         {
@@ -105,5 +125,31 @@ public static class ServiceHttp
         {
             return (Outcome.ConnectionError, 0, null, e.Message);
         }
+        catch (IOException e)
+        {
+            // The connection broke while the body was being read.
+            return (Outcome.ConnectionError, 0, null, e.Message);
+        }
+    }
+
+    /// <summary>The body as text, decoded as the content says; null when it is longer than <paramref name="maxBytes"/>.</summary>
+    static async Task<string?> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > maxBytes) return null;
+        using var buffer = new MemoryStream();
+        await using (var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > maxBytes) return null;
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        // The read bytes under the original content type, so its charset is honoured as before.
+        using var copy = new ByteArrayContent(buffer.GetBuffer(), 0, (int)buffer.Length);
+        copy.Headers.ContentType = content.Headers.ContentType;
+        return await copy.ReadAsStringAsync(token).ConfigureAwait(false);
     }
 }

@@ -21,10 +21,33 @@ public sealed class ServerConnectionTests : ServicesTest
         Http.Body = "{\"ok\":true}";
     }
 
+    SocketsHttpHandler? m_realNetwork;
+
     public override void Dispose()
     {
         ServiceSettings.ServerAccessToken = m_previousToken;
         base.Dispose();
+        m_realNetwork?.Dispose();
+    }
+
+    /// <summary>Requests go through the platform's handler to <paramref name="server"/> on this computer.</summary>
+    void UseLoopback(LoopbackServer server)
+    {
+        ServiceHttp.Handler = m_realNetwork = new SocketsHttpHandler();
+        m_server.DEVELOPMENT_SERVER_URL = server.Url;
+    }
+
+    /// <summary>Runs frames until the routine ends, waiting in real time for a real connection.</summary>
+    void RunReal(System.Collections.IEnumerator routine)
+    {
+        var r = m_server.StartRoutine(routine);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!r.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.Run(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(r.IsDone, "the request did not end within 20 s");
     }
 
     static string B64Url(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
@@ -122,6 +145,111 @@ public sealed class ServerConnectionTests : ServicesTest
         Assert.True(data.IsNetworkError);
         Assert.False(data.DataReceived);
         Assert.Equal("IsNetworkError: True, Data: stale", data.ToString());
+    }
+
+    [Theory]
+    [InlineData(1 << 20, false, 0, true)]          // the default cap: a body of exactly 1 MiB is read
+    [InlineData((1 << 20) + 1, false, 0, false)]   // one byte more is refused on its announced length
+    [InlineData(1000, true, 1000, true)]           // a chunked body of no announced length, at a set cap
+    [InlineData(1001, true, 1000, false)]          // and one byte past it, found while reading
+    public void A_body_is_read_up_to_the_cap_and_past_it_answered_as_an_error(int bytes, bool chunked, int cap, bool read)
+    {
+        using var server = new LoopbackServer { BodyBytes = bytes, Chunked = chunked };
+        UseLoopback(server);
+        if (cap > 0) m_server.MAX_RESPONSE_BYTES = cap;
+        var results = new List<string?>();
+        var data = new ResponseData();
+        RunReal(m_server.GetRequest("big", "1", false, results.Add, null));
+        RunReal(m_server.PostRequest("big", "1", "{}", false, null, data));
+        Assert.Equal(200, data.StatusCode);
+        Assert.False(data.IsNetworkError);
+        if (read)
+        {
+            Assert.Equal(bytes, Assert.Single(results)!.Length);
+            Assert.Equal(bytes, data.Data!.Length);
+            return;
+        }
+        Assert.Empty(results);
+        Assert.Null(data.Data);
+        string error = $"Error: The response body is larger than {(cap > 0 ? cap : 1 << 20)} bytes.";
+        Assert.True(Log.Contains("Get request error. " + error, LogLevel.Warning));
+        Assert.True(Log.Contains("Post request error. " + error, LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_body_that_never_ends_is_cut_at_the_cap_well_before_the_time_out()
+    {
+        using var server = new LoopbackServer { Endless = true };
+        UseLoopback(server);
+        m_server.REQUEST_TIMEOUT = 20;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool called = false;
+        RunReal(m_server.GetRequest("stream", "1", false, _ => called = true, null));
+        Assert.False(called);
+        Assert.True(Log.Contains("Get request error. Error: The response body is larger than 1048576 bytes.", LogLevel.Warning));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+    }
+
+    [Fact]
+    public void A_head_answer_that_announces_a_long_body_still_tells_the_network_is_reachable()
+    {
+        using var server = new LoopbackServer { BodyBytes = 2 << 20 };
+        UseLoopback(server);
+        ServiceSettings.ConnectivityCheckUrl = server.Url;
+        var answers = new List<bool>();
+        RunReal(Ping(answers.Add));
+        Assert.Equal([true], answers);
+        Assert.StartsWith("HEAD /api/ HTTP/1.1", Assert.Single(server.Heads));
+    }
+
+    [Fact]
+    public void Over_plain_http_to_this_computer_the_token_reaches_the_server()
+    {
+        using var server = new LoopbackServer { BodyBytes = 2 };
+        UseLoopback(server);
+        string? result = null;
+        RunReal(m_server.GetRequest("users", "1", true, r => result = r, null));
+        Assert.Equal("xx", result);
+        var head = Assert.Single(server.Heads);
+        Assert.StartsWith("GET /api/users HTTP/1.1\r\n", head);
+        Assert.Contains("\r\nAuthorization: Bearer " + ServiceSettings.ServerAccessToken + "\r\n", head);
+    }
+
+    [Theory]
+    [InlineData("https://dev.test/api/", true)]
+    [InlineData("https://203.0.113.9/api/", true)]
+    [InlineData("http://127.0.0.1:8080/api/", true)]
+    [InlineData("http://127.20.0.1/api/", true)]
+    [InlineData("http://[::1]:8080/api/", true)]
+    [InlineData("http://localhost:8080/api/", true)]
+    [InlineData("http://dev.test/api/", false)]
+    [InlineData("http://203.0.113.9/api/", false)]
+    [InlineData("http://127.0.0.1.dev.test/api/", false)]
+    [InlineData("HTTP://DEV.TEST/api/", false)]
+    public void The_token_goes_only_over_https_or_over_http_to_this_computer(string url, bool sent)
+    {
+        m_server.DEVELOPMENT_SERVER_URL = url;
+        int called = 0;
+        Run(m_server.GetRequest("users", "1", true, _ => called++, null));
+        Run(m_server.PostRequest("users", "1", "{}", true, _ => called++, null));
+        if (sent)
+        {
+            Assert.Equal(2, Http.Sent.Count);
+            Assert.All(Http.Sent, s => Assert.Equal("Bearer " + ServiceSettings.ServerAccessToken, Header(s.request, "Authorization")));
+            Assert.Equal(2, called);
+        }
+        else
+        {
+            Assert.Empty(Http.Sent);
+            Assert.Equal(0, called);
+            Assert.Equal(2, Log.Captured.Count(e => e.Level == LogLevel.Error
+                && e.Message.StartsWith("[ERROR] The access token goes only over https, or over http to this computer; the request is not sent.", StringComparison.Ordinal)));
+            // A request without the token still goes out.
+            Run(m_server.GetRequest("open", "1", false, _ => called++, null));
+            Assert.Null(Header(Assert.Single(Http.Sent).request, "Authorization"));
+            Assert.Equal(1, called);
+        }
+        Assert.DoesNotContain(Log.Captured, e => e.Message.Contains(ServiceSettings.ServerAccessToken) || e.Message.Contains(new Uri(url).Host, StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

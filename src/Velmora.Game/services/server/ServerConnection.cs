@@ -46,6 +46,8 @@ public class ServerConnection : Component
     public string DEVELOPMENT_SERVER_URL = ServiceSettings.DevelopmentServerUrl;
     public string RELEASE_SERVER_URL = ServiceSettings.ReleaseServerUrl;
     public int REQUEST_TIMEOUT = 3;
+    /// <summary>The longest response body read; a longer one is answered as an error.</summary>
+    public long MAX_RESPONSE_BYTES = ServiceSettings.ServerMaxResponseBytes;
     [NonSerialized] protected string? Token;
     protected DateTime TokenEndTime = DateTime.MinValue;
 
@@ -66,6 +68,7 @@ public class ServerConnection : Component
         if (ServerType == EServerType.OFFLINE) yield break;
         if (sendToken)
         {
+            if (!MaySendToken(uri)) yield break;
             yield return RetrieveToken();
             if (string.IsNullOrEmpty(Token)) yield break;
         }
@@ -82,6 +85,7 @@ public class ServerConnection : Component
         // Without a body no token goes out, whatever sendToken says.
         if (body != null && sendToken)
         {
+            if (!MaySendToken(uri)) yield break;
             yield return RetrieveToken();
             if (string.IsNullOrEmpty(Token)) yield break;
         }
@@ -98,7 +102,7 @@ public class ServerConnection : Component
     IEnumerator Send(HttpRequestMessage request, string uri, string apiVersion, RequestResultCallback? callback, ResponseData? responseData, string errorPrefix)
     {
         request.Headers.TryAddWithoutValidation("api-version", apiVersion);
-        var task = ServiceHttp.SendAsync(request, TimeSpan.FromSeconds(REQUEST_TIMEOUT));
+        var task = ServiceHttp.SendAsync(request, TimeSpan.FromSeconds(REQUEST_TIMEOUT), MAX_RESPONSE_BYTES);
         while (!task.IsCompleted) yield return null;
         var (outcome, status, body, error) = task.Result;
         if (responseData != null) responseData.StatusCode = status;
@@ -117,6 +121,19 @@ public class ServerConnection : Component
                 Log.Warning(errorPrefix + error, Object);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The token travels only where nobody between can read it: over https, or over plain http to this computer.
+    /// Anything else is refused with a logged reason (never the token, nor the address) and the request is not sent.
+    /// </summary>
+    bool MaySendToken(string uri)
+    {
+        if (Uri.TryCreate(SERVER_URL + uri, UriKind.Absolute, out var target)
+            && (target.Scheme == Uri.UriSchemeHttps || (target.Scheme == Uri.UriSchemeHttp && target.IsLoopback)))
+            return true;
+        Log.Error("[ERROR] The access token goes only over https, or over http to this computer; the request is not sent. uri = " + uri, Object);
+        return false;
     }
 
     /// <summary>Whether the connectivity-check address answers; the callback gets the answer.</summary>
