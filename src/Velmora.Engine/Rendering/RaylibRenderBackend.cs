@@ -14,6 +14,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     readonly int m_generation;
     readonly List<RFont> m_fonts = new();
+    // Font atlases whose mipmaps are still to be made: the first frame shows without them (see LoadFont).
+    readonly List<Texture2D> m_pendingMipmaps = new();
     readonly List<RectF> m_clips = new();
     byte[] m_utf8 = new byte[256];
     Image m_lastFrame;
@@ -47,6 +49,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame(Color clear)
     {
+        if (m_pendingMipmaps.Count > 0) MakePendingMipmaps();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
     }
@@ -141,11 +144,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Log.Error($"Font could not be loaded: {path}");
             return new Font(name, 10, Raylib.GetFontDefault());
         }
-        // Mipmaps keep small UI text smooth when the large glyph atlas is scaled down.
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        // Mipmaps keep small UI text smooth when the large glyph atlas is scaled down. Making them costs as much as
+        // loading the font (tens of milliseconds without a GPU), so the frame that loads the font draws it with a
+        // plain bilinear filter and the next frame makes them before it draws.
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        m_pendingMipmaps.Add(f.Texture);
         m_fonts.Add(f);
         return new Font(name, baseSize, f);
+    }
+
+    void MakePendingMipmaps()
+    {
+        foreach (var pending in m_pendingMipmaps)
+        {
+            var texture = pending;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        m_pendingMipmaps.Clear();
     }
 
     static RFont NativeFont(Font font) => font.Native is RFont f ? f : Raylib.GetFontDefault();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
@@ -25,22 +26,69 @@ public static class UnitVisualPrefabs
     public static void Register()
     {
         AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, BuildUnitVisual);
-        var parts = ConfigContent.Read<AttributeCarriersConfig>(ConfigContent.PartsFile);
-        if (parts?.data == null) return;
-        foreach (var carrier in parts.data)
+        foreach (var (type, id, kind) in PartIds())
         {
-            if (string.IsNullOrEmpty(carrier.type) || string.IsNullOrEmpty(carrier.id)) continue;
-            var c = carrier;
-            Func<SceneObject>? build = c.type switch
+            Func<SceneObject>? build = type switch
             {
-                AttributeCarriersConfig.BODY => () => BuildBody(c.id),
-                AttributeCarriersConfig.ARMOR => () => BuildArmor(c.id),
-                AttributeCarriersConfig.FACE => () => BuildFace(c.id),
-                AttributeCarriersConfig.WEAPON => () => BuildWeapon(c.id, ProjectileKind(c)),
+                AttributeCarriersConfig.BODY => () => BuildBody(id),
+                AttributeCarriersConfig.ARMOR => () => BuildArmor(id),
+                AttributeCarriersConfig.FACE => () => BuildFace(id),
+                AttributeCarriersConfig.WEAPON => () => BuildWeapon(id, kind),
                 _ => null,
             };
-            if (build != null) AssetRegistry.RegisterPrefab(PartAddress(c.type, c.id), build);
+            if (build != null) AssetRegistry.RegisterPrefab(PartAddress(type, id), build);
         }
+    }
+
+    /// <summary>
+    /// Type, id and projectile kind of each part of the part table, in table order. Read as a plain document: the
+    /// typed read would pay the serialiser's first-use set-up (some 60 ms) before the first frame, where the
+    /// configuration holder pays it anyway a few frames later, behind the loading screen.
+    /// </summary>
+    internal static List<(string Type, string Id, int ProjectileKind)> PartIds()
+    {
+        var parts = new List<(string, string, int)>();
+        if (!ContentFiles.TryReadAllText(ConfigContent.PartsFile, out var text))
+        {
+            Log.Error($"[ERROR] Configuration file \"{ConfigContent.PartsFile}\" is missing.");
+            return parts;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
+                || data.ValueKind != JsonValueKind.Array)
+                return parts;
+            foreach (var carrier in data.EnumerateArray())
+            {
+                if (carrier.ValueKind != JsonValueKind.Object) continue;
+                string? type = Text(carrier, "type"), id = Text(carrier, "id");
+                if (string.IsNullOrEmpty(type) || string.IsNullOrEmpty(id)) continue;
+                parts.Add((type, id, ProjectileKind(carrier)));
+            }
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"[ERROR] Configuration file \"{ConfigContent.PartsFile}\" cannot be read: {e.Message}");
+        }
+        return parts;
+    }
+
+    static string? Text(JsonElement a_obj, string a_name) =>
+        a_obj.TryGetProperty(a_name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    static int ProjectileKind(JsonElement a_carrier)
+    {
+        if (!a_carrier.TryGetProperty("attributes", out var attributes) || attributes.ValueKind != JsonValueKind.Array) return 0;
+        foreach (var a in attributes.EnumerateArray())
+        {
+            if (a.ValueKind != JsonValueKind.Object || !a.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number
+                || !id.TryGetInt32(out int kind) || kind != (int)Attribute.EType.PROJECTILE_ID)
+                continue;
+            return a.TryGetProperty("baseValue", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float value)
+                ? (int)MathF.Round(value, MidpointRounding.ToEven) : 0;
+        }
+        return 0;
     }
 
     /// <summary>Each weapon id of the part table with the projectile kind that shapes its picture.</summary>

@@ -114,6 +114,17 @@ public class UnitVisualTests
     }
 
     [Fact]
+    public void The_part_assets_are_registered_from_the_ids_and_projectile_kinds_the_typed_table_reads()
+    {
+        var table = ConfigContent.Read<AttributeCarriersConfig>(ConfigContent.PartsFile)!;
+        var kinds = UnitVisualPrefabs.WeaponProjectileKinds();
+        var expected = new List<(string, string, int)>();
+        foreach (var c in table.data!) expected.Add((c.type, c.id, kinds.GetValueOrDefault(c.id)));
+        Assert.Equal(expected, UnitVisualPrefabs.PartIds());
+        Assert.True(new HashSet<int>(kinds.Values).Count > 2, "the weapons come in several projectile kinds");
+    }
+
+    [Fact]
     public void Every_part_of_the_table_has_an_asset_with_its_visual_and_a_drawing()
     {
         using var arena = new CombatArena();
