@@ -23,10 +23,11 @@ public sealed class LobbyWindowTests : IDisposable
 
     const string LongestName = "WWWWWWWWWWWWWWWW";
 
-    void StoreProfile(string data, int battles, string name = "Velmoran")
+    void StoreProfile(string data, int battles, string name = "Velmoran", Constants.Lang lang = Constants.Lang.en)
     {
         using var host = new HeadlessHost(new HostOptions { DataDir = data, LogToConsole = false });
         GameScenes.Register();
+        Persistence.Lang = lang;
         var configs = new Velmora.Engine.Core.SceneObject("Configs").AddComponent<Configs>();
         var assets = ConfigContent.LoadAll();
         configs.AttributeCarriers = assets.AttributeCarriers;
@@ -40,14 +41,14 @@ public sealed class LobbyWindowTests : IDisposable
         user.Save();
     }
 
-    public enum View { Main, Inventory, FirstVisit, Leaderboard, Tutor }
+    public enum View { Main, Inventory, FirstVisit, Leaderboard, Tutor, TopRow }
 
     /// <summary>Boots the game in a window of the given size on the stored profile, does what the view needs, and shoots.</summary>
-    string Shoot(int width, int height, int battles, View view, string name = "Velmoran")
+    string Shoot(int width, int height, int battles, View view, string name = "Velmoran", Constants.Lang lang = Constants.Lang.en)
     {
-        string data = Path.Combine(m_dir, "data-" + view + width);
-        StoreProfile(data, battles, name);
-        var shot = Path.Combine(m_dir, $"lobby-{view.ToString().ToLowerInvariant()}-{width}x{height}.png");
+        string data = Path.Combine(m_dir, "data-" + view + width + lang);
+        StoreProfile(data, battles, name, lang);
+        var shot = Path.Combine(m_dir, $"lobby-{view.ToString().ToLowerInvariant()}-{width}x{height}-{lang}.png");
         using (var host = new WindowHost(new WindowOptions { Width = width, Height = height, Audio = false, VSync = false, ScreenshotPath = shot, ScreenshotFrames = 200 },
                    new HostOptions { DataDir = data, Seed = 3, LogToConsole = false, CaptureLog = true }))
         {
@@ -75,6 +76,44 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(png.CountNear(0.6f, 0.75f, 1f, 1f, LobbyArt.Accent) > 2000, "no battle button at the bottom right");
         Assert.True(png.CountNear(0f, 0f, 0.4f, 0.2f, LobbyArt.Panel) > 2000, "no name panel at the top left");
     }
+
+    // 4:5 upright, the narrow window of the report (5:4), 4:3, 16:9 and 21:9.
+    [DisplayTheory]
+    [InlineData(800, 1000, Constants.Lang.en)]
+    [InlineData(1000, 800, Constants.Lang.en)]
+    [InlineData(1024, 768, Constants.Lang.en)]
+    [InlineData(1920, 1080, Constants.Lang.en)]
+    [InlineData(2520, 1080, Constants.Lang.en)]
+    [InlineData(800, 1000, Constants.Lang.ru)]
+    [InlineData(1000, 800, Constants.Lang.ru)]
+    [InlineData(2520, 1080, Constants.Lang.ru)]
+    public void The_top_row_keeps_name_league_coins_and_buttons_apart(int width, int height, Constants.Lang lang)
+    {
+        var png = Png.Read(Shoot(width, height, 3, View.TopRow, lang: lang));
+        Assert.Equal(lang == Constants.Lang.ru, LobbyScript.NameCaption.Any(c => c is >= '\u0400' and <= '\u04FF'));
+        var boxes = LobbyScript.TopRow;
+        Assert.Equal(LobbyScript.TopRowParts.Length, boxes.Count);
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height, $"{name} {box} runs out of the {width}x{height} window");
+            foreach (var (other, otherBox) in boxes)
+                Assert.False(name != other && !Nested(name, other) && box.Overlaps(otherBox), $"{name} {box} overlaps {other} {otherBox}");
+        }
+        // In the picture: the whole track is the bar's own dark or its fill, with no coin panel drawn over its end;
+        // the coin and the cup are where their boxes are.
+        var track = boxes["League/Track"];
+        int trackPixels = (int)(track.Width * track.Height);
+        int panelOnTrack = png.CountNearPixels((int)track.X + 6, (int)track.Y + 2, (int)track.XMax - 6, (int)track.YMax - 2, LobbyArt.Panel, 8);
+        Assert.True(panelOnTrack < trackPixels / 50, $"{panelOnTrack} of {trackPixels} pixels of the league track show the coin panel");
+        int trackEnd = png.CountNearPixels((int)(track.XMax - track.Width * 0.15f), (int)track.Y, (int)track.XMax, (int)track.YMax, LobbyArt.Ink, 10);
+        Assert.True(trackEnd > trackPixels * 0.15f * 0.4f, $"the right end of the league track shows {trackEnd} pixels of its own dark");
+        Assert.True(CountIn(png, boxes["SoftPanel/Coin"], LobbyArt.Accent) > 0.3f * Area(boxes["SoftPanel/Coin"]), "no coin at the coin counter");
+        Assert.True(CountIn(png, boxes["League/CupIcon"], LobbyArt.Accent) > 0.2f * Area(boxes["League/CupIcon"]), "no cup at the league bar");
+    }
+
+    static bool Nested(string a, string b) => a.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(a + "/", StringComparison.Ordinal);
+    static float Area(RectF r) => r.Width * r.Height;
+    static int CountIn(Png png, RectF r, Color c) => png.CountNearPixels((int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, c);
 
     [DisplayFact]
     public void The_other_lobby_views_are_drawn()
@@ -109,6 +148,14 @@ public sealed class LobbyScript : Velmora.Engine.Core.Component
     /// <summary>The name, measured with the real font, is one line inside the name field and the player's row.</summary>
     public static bool NameFits;
 
+    /// <summary>The widgets of the lobby's top row, under its TopBar.</summary>
+    public static readonly string[] TopRowParts =
+        ["NamePanel", "League/CupIcon", "League/Track", "SoftPanel", "SoftPanel/Coin", "LeaderBoardButton", "SettingsButton"];
+    /// <summary>Their screen boxes (pixels, y down) once the lobby has run a while.</summary>
+    public static readonly Dictionary<string, RectF> TopRow = new();
+    /// <summary>The caption over the name field, in the language shown.</summary>
+    public static string NameCaption = "";
+
     static bool Fits(Velmora.Engine.UI.Text? t) => t != null && t.LineCount == 1 && t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f;
 
     protected override void OnUpdate()
@@ -117,6 +164,14 @@ public sealed class LobbyScript : Velmora.Engine.Core.Component
         var ui = LobbyGameMode.I.UI!;
         if (++m_frames == 60 && m_view == LobbyWindowTests.View.Leaderboard)
             NameFits = Fits(ui.m_changeNamePanel!.m_startName) && Fits(ui.m_leaderBoard!.PlayerLine!.m_name);
+        if (m_frames == 60 && m_view == LobbyWindowTests.View.TopRow)
+        {
+            TopRow.Clear();
+            var bar = ui.Transform.Find("TopBar")!;
+            NameCaption = bar.Find("NamePanel/Caption")!.Object.GetComponent<Velmora.Engine.UI.Text>()!.Value;
+            foreach (var part in TopRowParts)
+                if (bar.Find(part) is { } t) TopRow[part] = Velmora.Engine.UI.RectTransform.Of(t.Object).ScreenRect;
+        }
         if (m_frames != 20) return;
         switch (m_view)
         {

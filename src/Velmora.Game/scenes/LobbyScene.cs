@@ -74,6 +74,13 @@ public static class LobbyScene
         ui.m_pedestal = pedestal;
 
         ui.m_inventory = BuildInventory(canvas, art);
+        // Narrow windows leave less room between the name (or the inventory's back button) and the coins than the
+        // league bar's full width.
+        var topRow = canvas.Transform.Find("TopBar")!.Object.AddComponent<UILobbyTopRow>();
+        topRow.m_left = [Widget(canvas, "TopBar/NamePanel"), Widget(canvas, "Inventory/TopElement/CloseButton")];
+        topRow.m_right = Widget(canvas, "TopBar/SoftPanel");
+        topRow.m_league = Widget(canvas, "TopBar/League");
+        topRow.m_track = Widget(canvas, "TopBar/League/Track");
 
         var popups = Ui.CreateCanvas("LobbyPopups", 20);
         ui.m_settingPanel = BuildSettings(popups, art);
@@ -778,6 +785,8 @@ public static class LobbyScene
     }
 
     static void Place(RectTransform rt, Vector2 anchor, Vector2 position) => rt.Anchor(anchor, position, rt.SizeDelta);
+
+    static RectTransform Widget(Canvas canvas, string path) => Engine.UI.RectTransform.Of(canvas.Transform.Find(path)!.Object);
 
     static RectTransform Rect(this Button b) => Engine.UI.RectTransform.Of(b.Object);
 
