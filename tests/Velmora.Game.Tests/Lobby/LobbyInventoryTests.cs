@@ -137,6 +137,23 @@ public sealed class LobbyInventoryTests : LobbyTest
     }
 
     [Fact]
+    public void A_previewed_armor_shows_the_unit_total_as_a_player_reads_it()
+    {
+        Boot(edit: u =>
+        {
+            u.inventory.Add(new Item("BODY", "B_3", 1));
+            u.uData.unitData!.bodyId = "B_3";                 // speed 4.8
+        });
+        OpenInventory();
+        string SpeedText() => Inventory.m_attributes!.Views["SPEED"].m_value!.Value;
+        Assert.Equal("4.8", SpeedText());
+        ChooseKind("ARMOR");
+        ClickCell("ARMOR", "A_2");                           // not owned, previewed: speed -0.1
+        Assert.Equal(4.7f, Mode.currentPlayerAttributes.First(a => a.id == EType.SPEED).current, 4);
+        Assert.Equal("4.7", SpeedText());
+    }
+
+    [Fact]
     public void A_part_bought_for_an_ad_is_granted_as_asked_even_if_the_selection_moved_on()
     {
         var user = Boot();

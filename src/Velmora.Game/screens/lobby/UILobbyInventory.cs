@@ -172,12 +172,12 @@ public class UILobbyInventory : Component
     public void SetInfoValue(int a_level, float a_currValue, float a_nextValue, string a_nameOfItem, string a_nameOfParam, string a_type, int a_price)
     {
         if (m_itemLevel != null) m_itemLevel.Value = Locale.GetText(LevelTextId) + a_level.ToString(CultureInfo.InvariantCulture);
-        if (m_currValue != null) m_currValue.Value = a_currValue.ToString(CultureInfo.InvariantCulture);
+        if (m_currValue != null) m_currValue.Value = FigureText.Of(a_currValue);
         if (m_nextValue != null)
         {
             bool show = a_nextValue > 0;
             m_nextValue.Object.SetActive(show);
-            if (show) m_nextValue.Value = "+" + a_nextValue.ToString(CultureInfo.InvariantCulture);
+            if (show) m_nextValue.Value = "+" + FigureText.Of(a_nextValue);
         }
         if (m_nameOfItem != null) m_nameOfItem.Value = Locale.GetText("SID_" + a_nameOfItem);
         if (m_nameOfParam != null) m_nameOfParam.Value = Locale.GetText("SID_" + a_nameOfParam);
@@ -415,7 +415,7 @@ public class UILobbyInvAttribView : Component
         m_attrib = a_attrib;
         if (m_value == null) return;
         VelmoraStatics.DODefaultPunchScale(m_value.Transform);
-        m_value.Value = a_attrib.current.ToString(CultureInfo.InvariantCulture);
+        m_value.Value = FigureText.Of(a_attrib.current);
     }
 }
 
