@@ -34,7 +34,8 @@ public static class PartArt
 
     // ---- bodies: flags ----
 
-    enum Flag { HBands2, HBands3, VBands3, Nordic, Diagonal, Disc, Star, Chevron, Quarters, Saltire, Border, Sun }
+    /// <summary>The designs of the flags; a body's name in the locale tables names its design.</summary>
+    public enum Flag { HBands2, HBands3, VBands3, Nordic, Diagonal, Disc, Star, Chevron, Quarters, Saltire, Border, Sun }
 
     static readonly (Flag pattern, string a, string b, string c)[] s_flags =
     [
@@ -81,9 +82,14 @@ public static class PartArt
         return tex;
     }
 
+    /// <summary>The design of body number <paramref name="a_number"/>.</summary>
+    public static Flag FlagOf(int a_number) => FlagEntry(a_number).pattern;
+
+    static (Flag pattern, string a, string b, string c) FlagEntry(int a_number) => s_flags[(a_number % s_flags.Length + s_flags.Length) % s_flags.Length];
+
     static void DrawFlag(ImageBuilder g, int a_number, float s)
     {
-        var (pattern, a, b, c) = s_flags[(a_number % s_flags.Length + s_flags.Length) % s_flags.Length];
+        var (pattern, a, b, c) = FlagEntry(a_number);
         var ca = Color.Hex(a);
         var cb = Color.Hex(b);
         var cc = Color.Hex(c);
