@@ -114,6 +114,22 @@ public sealed class CombatHudTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(3, 0.5f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(3, 0.3f)]
+    public void A_slot_refilled_on_a_full_magazine_shows_no_reload_image(int magazine, float reload)
+    {
+        // The fill tween and the weapon's reload end in the same frame; the tween runs after the update that
+        // refills the slot and must not set its image back to full.
+        var player = StartWithPlayer(ammo: magazine, reload: reload, cooldown: 0.5f);
+        Assert.True(player.Fire(new Vector2(1, 0)));
+        F.Seconds(1f);
+        Assert.Equal(magazine, player.CurrentWeapon!.CurrentAmmo);
+        Assert.Equal(new string('I', magazine), Shown());
+        Assert.All(Ammo.m_sliderRocket, f => Assert.Equal(0, f.FillAmount));
+    }
+
     [Fact]
     public void Ammunition_panel_ignores_changes_once_the_match_has_ended()
     {

@@ -100,6 +100,9 @@ public class UIAmmoIndicationPanel : UIUnitAmmoIndication
     {
         if (!CombatScreens.IsRunning || m_ammoIcons == null) return;
         int n = (int)MathF.Round(a_amount, MidpointRounding.ToEven);
+        // Every change ends the running fill: left alive on a full magazine, it would end in the frame of the refill
+        // (tweens run after updates) and light the refilled slot again.
+        ((Tween)m_sliderSequence).Kill();
         bool firstEmpty = true;
         for (int k = 0; k < m_ammoIcons.Count; k++)
         {
@@ -117,11 +120,10 @@ public class UIAmmoIndicationPanel : UIUnitAmmoIndication
             }
             else if (firstEmpty)
             {
-                ((Tween)m_sliderSequence).Kill();
-                m_sliderSequence = Tweens.Sequence();
                 if (reload != null && reload.IsAlive)
                 {
                     float time = m_unit?.CurrentWeapon?.RemainderTime ?? 0f;
+                    m_sliderSequence = Tweens.Sequence();
                     m_sliderSequence.Append(reload.DoFillAmount(1, time));
                     firstEmpty = false;
                 }
