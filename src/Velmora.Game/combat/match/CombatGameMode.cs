@@ -377,6 +377,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     void ReviveUnit(Unit a_unit)
     {
         a_unit.Transform.Position = m_env!.GetSpawnPoint();
+        a_unit.DynamicGravityMovement?.ResetForNewLife();
         a_unit.Apply(new AttributeModifier(Attribute.EType.HEALTH, AttributeModifier.EModifierType.ADD, ReviveHealth,
             AttributeModifier.EPayloadFlags.CLAMP), -1);
         a_unit.Object.SetActive(true);

@@ -77,6 +77,32 @@ public class DynamicGravityMovement : Component
         m_currentImpulse += a_impulse;
     }
 
+    /// <summary>
+    /// Starts a new life as a fresh unit: free under world gravity, still and upright, with no push or grab pause left
+    /// from the last one. Its trigger emptied its set without an event when the unit went inactive; the ground it
+    /// touches now is met at the next step, and without ground the unit falls as at a match start.
+    /// </summary>
+    public void ResetForNewLife()
+    {
+        m_currentImpulse = Vector2.Zero;
+        m_moveInput = 0;
+        m_disableGravityTriggerSecondsRemained = 0;
+        m_currentBase = null;
+        m_normal = Vector2.UnitY;
+        CurrentGravityNormalVector = Vector2.Zero;
+        CurrentGravityRightVector = Vector2.Zero;
+        IsMoving = false;
+        Transform.Angle = 0;
+        if (m_rigidBody != null)
+        {
+            m_rigidBody.BodyType = RigidbodyType2D.Dynamic;
+            m_rigidBody.FreezeRotation = false;
+            m_rigidBody.Velocity = Vector2.Zero;
+            m_rigidBody.AngularVelocity = 0;
+        }
+        if (m_gravityTrigger != null && !m_gravityTrigger.Object.ActiveSelf) m_gravityTrigger.Object.SetActive(true);
+    }
+
     bool IsHeld => m_rigidBody != null && m_rigidBody.IsKinematic;
 
     protected override void OnUpdate()
