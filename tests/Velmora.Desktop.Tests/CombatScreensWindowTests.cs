@@ -84,4 +84,18 @@ public sealed class CombatScreensWindowTests : IDisposable
         Assert.Contains(m_texts["revive-ru"], t => t == "Продолжить бой?");
         Assert.Contains(m_texts["waiting-en"], t => t.Contains(" / ", StringComparison.Ordinal));
     }
+
+    [DisplayFact]
+    public void The_first_match_ends_with_its_victory_title_in_sight_over_the_move_scheme_switcher()
+    {
+        foreach (var (lang, title) in new[] { ("en", "VICTORY!"), ("ru", "ПОБЕДА!") })
+        {
+            // The tutorial won: its switcher was up all match and stands where the end screen's banner is.
+            var end = Shot("tutorial", lang, 700);
+            Assert.Contains(title, m_texts["tutorial-" + lang]);
+            Assert.True(end.CountNear(0.3f, 0.15f, 0.7f, 0.27f, Accent, 24) > 30000, $"{lang}: the victory banner is covered");
+            // A win earns a reward to multiply: the offer on the left, the continue button on the right.
+            Assert.True(end.CountNear(0.55f, 0.79f, 0.77f, 0.9f, Cool, 24) > 12000, $"{lang}: no continue button");
+        }
+    }
 }

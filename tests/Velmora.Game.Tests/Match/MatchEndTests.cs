@@ -189,6 +189,34 @@ public class MatchEndTests
     }
 
     [Fact]
+    public void In_the_tutorial_the_end_screen_stands_above_the_move_scheme_switcher()
+    {
+        using var rig = new MatchRig(battles: 0);
+        var mode = rig.Start();
+        var ui = mode.UI!;
+        rig.Host.RunSeconds(1f);
+        Assert.True(ui.m_tutorControl!.Object.ActiveInHierarchy);
+        rig.Bots()[0].Apply(Damage(9999), 0);
+        rig.Host.RunSeconds(2.5f);
+        Assert.True(ui.m_combatEnd!.Shown);
+        // The league board opens over the end screen first; once it is closed the end screen is what shows.
+        ui.m_combatEnd.m_leaderBoard!.ClosePanel();
+        rig.Host.RunSeconds(1f);
+        // Wherever the switcher is, the pointer meets the end screen: it is drawn over the switcher, title included.
+        var end = ui.m_combatEnd.Transform;
+        foreach (var part in new[] { "Window", "Window/Title", "Window/TwoSidesButton", "Window/AllDirectionsButton" })
+        {
+            var at = Velmora.Engine.UI.RectTransform.Of(ui.m_tutorControl.Transform.Find(part)!.Object).ScreenCenter;
+            var hit = Velmora.Engine.UI.UiSystem.Raycast(at);
+            Assert.True(hit != null && hit.Transform.IsChildOf(end), $"{part}: the pointer meets {hit?.Object.Name ?? "nothing"}");
+        }
+        var banner = ui.m_combatEnd.m_topOfResult!.RectTransform.ScreenRect;
+        Assert.Equal(Locale.GetText("SID_COMBAT_WIN"), ui.m_combatEnd.m_topOfResultText!.Value);
+        var top = Velmora.Engine.UI.UiSystem.Raycast(banner.Center);
+        Assert.True(top != null && top.Transform.IsChildOf(end), $"the title is under {top?.Object.Name}");
+    }
+
+    [Fact]
     public void In_the_tutorial_the_bot_falling_while_the_player_comes_back_is_still_a_win()
     {
         using var rig = new MatchRig(battles: 0);

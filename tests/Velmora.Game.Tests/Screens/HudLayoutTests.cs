@@ -46,6 +46,8 @@ public sealed class HudLayoutTests
         int At(string path) => f.Ui.Find("CombatHud/" + path).Transform.GetSiblingIndex();
         Assert.True(At("PlayerInput") < At("TopBar") && At("SettingsButton") < At("Markers") && At("Ammo") < At("Markers"));
         Assert.True(At("Markers") < At("WaitForPlayers") && At("Markers") < At("Revive") && At("Markers") < At("CombatEnd"));
+        Assert.True(At("Markers") < At("ControlSwitcher") && At("ControlSwitcher") < At("WaitForPlayers")
+            && At("ControlSwitcher") < At("Revive") && At("ControlSwitcher") < At("CombatEnd"));
 
         // The canvas scales with the window: the reference size maps the 1920 x 1080 layout one to one.
         float scale = f.Hud.Object.GetComponent<Canvas>()!.ScaleFactor;

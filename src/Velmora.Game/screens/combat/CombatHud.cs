@@ -81,6 +81,9 @@ public static class CombatHud
         // Markers in a corner would hide behind the counters or the settings button: they draw above the HUD's
         // widgets (they take no clicks) and below the windows over the match.
         markers.Transform.SetSiblingIndex(hud.m_waitForPlayers.Transform.GetSiblingIndex() - 1);
+        // The tutorial's switcher stays up to the end: it goes under the windows over the match (it would hide the end
+        // screen's title) and over the markers.
+        hud.m_tutorControl.Transform.SetSiblingIndex(hud.m_waitForPlayers.Transform.GetSiblingIndex());
         return hud;
     }
 

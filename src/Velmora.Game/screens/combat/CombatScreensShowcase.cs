@@ -7,12 +7,13 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// Scenes that open a match with one of the combat screens up, in a chosen language: "CombatScreens:VIEW:LANG"
-/// with VIEW hud, waiting, revive or end and LANG en or ru (screenshots and reviews of the screens).
+/// with VIEW hud, waiting, revive, end or tutorial (the first match, won) and LANG en or ru (screenshots and reviews
+/// of the screens).
 /// </summary>
 public static class CombatScreensShowcase
 {
     public const string Prefix = "CombatScreens:";
-    public static readonly string[] Views = ["hud", "waiting", "revive", "end"];
+    public static readonly string[] Views = ["hud", "waiting", "revive", "end", "tutorial"];
 
     public static void Register()
     {
@@ -27,7 +28,15 @@ public static class CombatScreensShowcase
 
     static void Build(string a_view, Constants.Lang a_lang)
     {
-        var mode = CombatScene.Build("LVL_4", a_autoPlay: true);
+        bool tutorial = a_view == "tutorial";
+        // The first match is the tutorial: a game instance without the start-up that would route elsewhere. The driver
+        // hands it a new profile once the scene has woken, since the start inventory is read from the configuration.
+        if (tutorial)
+        {
+            if (!Configs.Exist) Velmora.Engine.Assets.AssetRegistry.Instantiate(Configs.PATH_TO_CONFIG_PREFAB);
+            if (!GameInstance.Exist) new SceneObject("GameInstance").AddComponent<GameInstance>().Enabled = false;
+        }
+        var mode = CombatScene.Build("LVL_4", a_autoPlay: !tutorial);
         var driver = mode.Object.AddComponent<CombatScreensShowcaseDriver>();
         driver.m_view = a_view;
         driver.m_lang = a_lang;
@@ -43,9 +52,16 @@ public sealed class CombatScreensShowcaseDriver : Component
     [NonSerialized] bool m_done;
     [NonSerialized] float m_boardOpenFor = -1;
     [NonSerialized] float m_shownFor = -1;
+    [NonSerialized] bool m_waitForEnd;
 
     /// <summary>Starts every log line that names a text on the screen, so reviews can check what was drawn.</summary>
     public const string ShownTextLog = "Showcase text: ";
+
+    protected override void OnCreated()
+    {
+        if (m_view == "tutorial" && GameInstance.Exist && GameInstance.I.User == null)
+            GameInstance.I.UseProfile(new Velmor.User(Velmor.User.NewInventory(), Velmor.User.NewUserData()));
+    }
 
     protected override void OnStart()
     {
@@ -60,6 +76,7 @@ public sealed class CombatScreensShowcaseDriver : Component
 
     protected override void OnUpdate()
     {
+        StartTimersAtTheEnd();
         CloseBoardWhenSettled();
         LogShownTexts();
         if (m_done || !CombatGameMode.Exist) return;
@@ -86,7 +103,27 @@ public sealed class CombatScreensShowcaseDriver : Component
                 mode.GiveUp();
                 m_boardOpenFor = 0;
                 break;
+            case "tutorial":
+                // The player's win: the bot falls to the player, and the end screen follows after the match's delay.
+                m_shownFor = -1;
+                m_waitForEnd = true;
+                var bots = new List<Unit>();
+                if (state.units != null)
+                    foreach (var u in state.units)
+                        if (u != state.playerUnit && u.IsAlive) bots.Add(u);
+                foreach (var bot in bots)
+                    bot.Apply(new Velmora.GAS.AttributeModifier(Velmora.GAS.Attribute.EType.HEALTH,
+                        Velmora.GAS.AttributeModifier.EModifierType.ADD, -10_000, Velmora.GAS.AttributeModifier.EPayloadFlags.CLAMP), 0);
+                break;
         }
+    }
+
+    void StartTimersAtTheEnd()
+    {
+        if (!m_waitForEnd || !CombatGameMode.Exist || CombatGameMode.I.UI?.m_combatEnd is not { Shown: true }) return;
+        m_waitForEnd = false;
+        m_boardOpenFor = 0;
+        m_shownFor = 0;
     }
 
     /// <summary>Once the screen has settled, every text drawn on it goes to the log, one line each.</summary>
