@@ -86,6 +86,22 @@ public sealed class CombatScreensWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Markers_of_opponents_up_in_the_corners_leave_the_counters_and_the_settings_button_in_sight()
+    {
+        foreach (var lang in new[] { "en", "ru" })
+        {
+            // One opponent far up and to the right, one far up and to the left: their markers would sit in the corners.
+            var shot = Shot("markers", lang, 330);
+            // The whole gear and both counters' icons and digits show (a marker on them leaves about 60 and 450 pixels).
+            Assert.True(shot.CountNear(0.9f, 0f, 1f, 0.13f, Ink, 14) > 700, $"{lang}: the settings button is covered");
+            Assert.True(shot.CountNear(0f, 0f, 0.25f, 0.13f, Ink, 14) > 850, $"{lang}: the counters are covered");
+            // And both markers show beside them (on the left with the counters' red skull, about 700 pixels of it).
+            Assert.True(shot.CountNear(0.75f, 0f, 1f, 0.3f, Danger, 40) > 350, $"{lang}: no marker up and to the right");
+            Assert.True(shot.CountNear(0f, 0f, 0.3f, 0.3f, Danger, 40) > 1050, $"{lang}: no marker up and to the left");
+        }
+    }
+
+    [DisplayFact]
     public void The_first_match_ends_with_its_victory_title_in_sight_over_the_move_scheme_switcher()
     {
         foreach (var (lang, title) in new[] { ("en", "VICTORY!"), ("ru", "ПОБЕДА!") })

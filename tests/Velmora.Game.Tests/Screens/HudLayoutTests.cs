@@ -56,6 +56,48 @@ public sealed class HudLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2400, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1000, 800)]
+    public void Off_screen_markers_keep_clear_of_the_counters_and_the_settings_button(int w, int h)
+    {
+        using var f = new ScreensFixture(w, h);
+        f.BuildHud();
+        var player = f.Spawn(Vector2.Zero);
+        var bot = f.Spawn(new Vector2(80, 0));
+        f.Host.Run(1);
+        f.Hud.BeginPlay();
+        f.Host.Run(1);
+        // Both held where they are put: nothing falls while the target goes round.
+        player.GetComponent<Velmora.Engine.Physics.Rigidbody2D>()!.IsKinematic = true;
+        bot.GetComponent<Velmora.Engine.Physics.Rigidbody2D>()!.IsKinematic = true;
+        var marker = Assert.Single(f.Hud.m_unitDirections!.m_indications);
+        RectF R(string path) => f.Ui.Find("CombatHud/" + path).ScreenRect;
+        var corners = new[] { ("TopBar", R("TopBar")), ("SettingsButton", R("SettingsButton")) };
+        var arrow = RectTransform.Of(marker.m_rotateTowardDirection!.Object);
+
+        // The target goes round the player far off screen, a step at a time: the marker's arrow (a disc as wide as
+        // its box, whichever way it turns) never touches a corner widget and stays inside the window.
+        for (int deg = 0; deg < 360; deg += 3)
+        {
+            float a = deg * MathF.PI / 180;
+            bot.Transform.Position = new Vector3(80 * MathF.Cos(a), 80 * MathF.Sin(a), 0);
+            f.Host.Run(1);
+            Assert.True(marker.OffScreen, $"{deg} degrees: the target is on screen");
+            var c = arrow.ScreenCenter;
+            float r = arrow.Size.X * arrow.Transform.LossyScale.X / 2;
+            Assert.True(c.X >= r - 0.5f && c.X <= w - r + 0.5f && c.Y >= r - 0.5f && c.Y <= h - r + 0.5f, $"{deg} degrees: marker at {c} leaves the window");
+            foreach (var (name, box) in corners)
+            {
+                float dx = MathF.Max(MathF.Max(box.X - c.X, c.X - box.XMax), 0), dy = MathF.Max(MathF.Max(box.Y - c.Y, c.Y - box.YMax), 0);
+                Assert.True(dx * dx + dy * dy >= (r - 0.5f) * (r - 0.5f), $"{deg} degrees: marker at {c} (radius {r}) on {name} {box}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
     [InlineData(2400, 1080)]

@@ -56,6 +56,8 @@ public static class CombatHud
         settingButton.TargetGraphic = settings.Object.GetComponent<Image>();
         settings.Object.AddComponent<UISettingButton>();
         hud.m_settingButton = settingButton;
+        directions.m_keepClear.Add(top);
+        directions.m_keepClear.Add(settings);
 
         hud.m_ammoIndicationPanel = BuildAmmo(root, art);
 
@@ -78,8 +80,8 @@ public static class CombatHud
         var input = UIPlayerInput.Build(canvas);
         input.Transform.SetSiblingIndex(bars.Transform.GetSiblingIndex() + 1);
         StyleControls(input, art);
-        // Markers in a corner would hide behind the counters or the settings button: they draw above the HUD's
-        // widgets (they take no clicks) and below the windows over the match.
+        // Markers draw above the HUD's widgets (they take no clicks, and slide clear of the corner widgets so both
+        // show) and below the windows over the match.
         markers.Transform.SetSiblingIndex(hud.m_waitForPlayers.Transform.GetSiblingIndex() - 1);
         // The tutorial's switcher stays up to the end: it goes under the windows over the match (it would hide the end
         // screen's title) and over the markers.

@@ -7,13 +7,13 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// Scenes that open a match with one of the combat screens up, in a chosen language: "CombatScreens:VIEW:LANG"
-/// with VIEW hud, waiting, revive, end or tutorial (the first match, won) and LANG en or ru (screenshots and reviews
-/// of the screens).
+/// with VIEW hud, waiting, revive, end, tutorial (the first match, won) or markers (two opponents held off screen, up
+/// and to the right and up and to the left) and LANG en or ru (screenshots and reviews of the screens).
 /// </summary>
 public static class CombatScreensShowcase
 {
     public const string Prefix = "CombatScreens:";
-    public static readonly string[] Views = ["hud", "waiting", "revive", "end", "tutorial"];
+    public static readonly string[] Views = ["hud", "waiting", "revive", "end", "tutorial", "markers"];
 
     public static void Register()
     {
@@ -53,6 +53,10 @@ public sealed class CombatScreensShowcaseDriver : Component
     [NonSerialized] float m_boardOpenFor = -1;
     [NonSerialized] float m_shownFor = -1;
     [NonSerialized] bool m_waitForEnd;
+    [NonSerialized] readonly List<Unit> m_held = new();
+
+    /// <summary>Where the markers view holds its two opponents, from the player: far up and to the right, and to the left.</summary>
+    public static readonly System.Numerics.Vector3[] HeldOffsets = [new(60, 60, 0), new(-60, 60, 0)];
 
     /// <summary>Starts every log line that names a text on the screen, so reviews can check what was drawn.</summary>
     public const string ShownTextLog = "Showcase text: ";
@@ -76,6 +80,7 @@ public sealed class CombatScreensShowcaseDriver : Component
 
     protected override void OnUpdate()
     {
+        HoldOpponents();
         StartTimersAtTheEnd();
         CloseBoardWhenSettled();
         LogShownTexts();
@@ -103,6 +108,24 @@ public sealed class CombatScreensShowcaseDriver : Component
                 mode.GiveUp();
                 m_boardOpenFor = 0;
                 break;
+            case "markers":
+                // Two opponents stay, still and silent, where only their markers show them; the others leave the match.
+                if (state.units != null)
+                    foreach (var u in state.units)
+                        if (u != state.playerUnit && u.IsAlive && u.Live) m_held.Add(u);
+                for (int i = m_held.Count - 1; i >= 0; i--)
+                {
+                    if (i < HeldOffsets.Length)
+                    {
+                        m_held[i].Controller?.Toggle(false);
+                        if (m_held[i].GetComponent<Velmora.Engine.Physics.Rigidbody2D>() is { } body) body.IsKinematic = true;
+                        continue;
+                    }
+                    m_held[i].Apply(new Velmora.GAS.AttributeModifier(Velmora.GAS.Attribute.EType.HEALTH,
+                        Velmora.GAS.AttributeModifier.EModifierType.ADD, -10_000, Velmora.GAS.AttributeModifier.EPayloadFlags.CLAMP), -1);
+                    m_held.RemoveAt(i);
+                }
+                break;
             case "tutorial":
                 // The player's win: the bot falls to the player, and the end screen follows after the match's delay.
                 m_shownFor = -1;
@@ -116,6 +139,13 @@ public sealed class CombatScreensShowcaseDriver : Component
                         Velmora.GAS.AttributeModifier.EModifierType.ADD, -10_000, Velmora.GAS.AttributeModifier.EPayloadFlags.CLAMP), 0);
                 break;
         }
+    }
+
+    void HoldOpponents()
+    {
+        if (m_held.Count == 0 || !CombatGameMode.Exist || CombatGameMode.I.State?.playerUnit is not { } player || !player.IsAlive) return;
+        for (int i = 0; i < m_held.Count; i++)
+            if (m_held[i].IsAlive) m_held[i].Transform.Position = player.Transform.Position + HeldOffsets[i];
     }
 
     void StartTimersAtTheEnd()

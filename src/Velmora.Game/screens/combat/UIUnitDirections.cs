@@ -11,6 +11,8 @@ public class UIUnitDirections : Component
     public UIUnitDirectionIndication? m_indicationPrefab;
     public Transform? m_indicationParent;
     public List<UIUnitDirectionIndication> m_indications = new();
+    /// <summary>The HUD's corner widgets: the markers slide along their edge to leave them in sight.</summary>
+    public List<RectTransform> m_keepClear = new();
     [NonSerialized] readonly List<Unit> m_units = new();
     // Kept so that unsubscribing on a death does not build a new delegate.
     [NonSerialized] Action<Unit>? m_onUnitDead;
@@ -33,6 +35,7 @@ public class UIUnitDirections : Component
             var obj = SceneObject.Instantiate(m_indicationPrefab.Object, m_indicationParent ?? Transform);
             obj.Name = "Marker_" + unit.Object.Name;
             var marker = obj.GetComponent<UIUnitDirectionIndication>()!;
+            marker.m_keepClear = m_keepClear;
             marker.BeginPlay(player.Transform, unit.Transform, match.Cam ?? Camera.Main);
             m_onUnitDead ??= OnUnitDead;
             unit.eventOnUnitDead -= m_onUnitDead;
@@ -80,6 +83,9 @@ public class UIUnitDirectionIndication : Component
     [NonSerialized] public Vector2 yBounds;
     [NonSerialized] Camera? m_cam;
     [NonSerialized] int m_boundsW = -1, m_boundsH = -1;
+    /// <summary>Widgets the marker keeps out of, shared by the markers of one screen (none: the band is the whole edge).</summary>
+    [NonSerialized] public List<RectTransform>? m_keepClear;
+    [NonSerialized] RectTransform? m_arrowRect;
 
     public Transform? Aim => m_aim;
     /// <summary>True while the target is off screen (the arrow is shown).</summary>
@@ -127,12 +133,76 @@ public class UIUnitDirectionIndication : Component
         if (m_rotateTowardDirection != null && m_rotateTowardDirection.Object.IsAlive && m_rotateTowardDirection.Object.ActiveSelf != off)
             m_rotateTowardDirection.Object.SetActive(off);
         if (!off) return;
-        Transform.Position = new Vector3(Math.Clamp(a_screen.X, xBounds.X, xBounds.Y), Math.Clamp(a_screen.Y, yBounds.X, yBounds.Y), a_screen.Z);
+        float x = Math.Clamp(a_screen.X, xBounds.X, xBounds.Y), y = Math.Clamp(a_screen.Y, yBounds.X, yBounds.Y);
+        if (m_keepClear is { Count: > 0 }) KeepClear(ref x, ref y, x != a_screen.X, y != a_screen.Y);
+        Transform.Position = new Vector3(x, y, a_screen.Z);
         if (m_rotateTowardDirection != null && m_rotateTowardDirection.Object.IsAlive)
         {
             var d = a_target - a_origin;
             if (d.X * d.X + d.Y * d.Y > 1e-10f) m_rotateTowardDirection.Angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
         }
         if (m_doNotRotateTowardDirection != null && m_doNotRotateTowardDirection.Object.IsAlive) m_doNotRotateTowardDirection.Angle = 0;
+    }
+
+    /// <summary>
+    /// Moves a marker that would cover one of the kept-clear widgets out of it: along the top or bottom edge when it
+    /// sits there, along a side when it sits there (either in a corner), the shorter way that lands on the band and on
+    /// no other such widget. Boxes are the widgets' own, so every window size and shape is met.
+    /// </summary>
+    void KeepClear(ref float x, ref float y, bool a_onSide, bool a_onTopOrBottom)
+    {
+        float r = MarkerRadius();
+        for (int i = 0; i < m_keepClear!.Count; i++)
+        {
+            if (!TryBox(m_keepClear[i], r, out var b) || !Inside(b, x, y)) continue;
+            float bestX = x, bestY = y, best = float.MaxValue;
+            if (a_onTopOrBottom)
+            {
+                Consider(b.X, y, x, y, r, ref bestX, ref bestY, ref best);
+                Consider(b.XMax, y, x, y, r, ref bestX, ref bestY, ref best);
+            }
+            if (a_onSide)
+            {
+                Consider(x, b.Y, x, y, r, ref bestX, ref bestY, ref best);
+                Consider(x, b.YMax, x, y, r, ref bestX, ref bestY, ref best);
+            }
+            x = bestX;
+            y = bestY;
+            return;
+        }
+    }
+
+    void Consider(float cx, float cy, float x, float y, float r, ref float bestX, ref float bestY, ref float best)
+    {
+        float d = MathF.Abs(cx - x) + MathF.Abs(cy - y);
+        if (d >= best || cx < xBounds.X || cx > xBounds.Y || cy < yBounds.X || cy > yBounds.Y) return;
+        for (int i = 0; i < m_keepClear!.Count; i++)
+            if (TryBox(m_keepClear[i], r, out var b) && Inside(b, cx, cy)) return;
+        best = d;
+        bestX = cx;
+        bestY = cy;
+    }
+
+    static bool Inside(RectF b, float x, float y) => x > b.X && x < b.XMax && y > b.Y && y < b.YMax;
+
+    /// <summary>A shown widget's box in the markers' space (screen pixels, y up), grown by the marker's radius.</summary>
+    static bool TryBox(RectTransform? a_rect, float a_grow, out RectF o_box)
+    {
+        o_box = default;
+        if (a_rect == null || !a_rect.IsAlive || !a_rect.Object.ActiveInHierarchy) return false;
+        Span<Vector3> c = stackalloc Vector3[4];
+        a_rect.GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)), y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        o_box = new RectF(x0 - a_grow, y0 - a_grow, x1 - x0 + 2 * a_grow, y1 - y0 + 2 * a_grow);
+        return true;
+    }
+
+    /// <summary>Half the arrow's width on screen: the arrow turns about its centre, so it stays within that disc.</summary>
+    float MarkerRadius()
+    {
+        if (m_arrowRect == null && m_rotateTowardDirection != null) m_arrowRect = m_rotateTowardDirection.Object.GetComponent<RectTransform>();
+        if (m_arrowRect == null || !m_arrowRect.IsAlive) return 0;
+        return m_arrowRect.Size.X * MathF.Abs(m_arrowRect.Transform.LossyScale.X) / 2;
     }
 }
