@@ -38,7 +38,8 @@ sealed class LoopbackServer : IDisposable
         {
             TcpClient client;
             try { client = await m_listener.AcceptTcpClientAsync().ConfigureAwait(false); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
+            // Stopping the listener ends a pending accept with one of these, and a later one with "Not listening".
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { return; }
             using (client)
             {
                 try { await Answer(client.GetStream()).ConfigureAwait(false); }
