@@ -4,6 +4,7 @@ using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
+using Velmora.GAS;
 using Velmora.Scenes;
 
 namespace Velmora.Bench;
@@ -11,15 +12,21 @@ namespace Velmora.Bench;
 /// <summary>
 /// The real match: "Combat" with 20 participants in the largest arena (LVL_5), the player's unit played by the bot
 /// routines, a view over the whole arena so every bot fights. Reports simulated seconds per wall-clock second, the
-/// frame cost, allocations per frame and how many frames allocated at all. VELMORA_ALLOC=1 lists the types of
-/// sampled allocations.
+/// frame cost, allocations per frame and how many frames allocated at all. Then the same scene with every health
+/// change cancelled ("match.steady"): all participants stay alive, so its figure does not depend on how fast units
+/// die. VELMORA_ALLOC=1 lists the types of sampled allocations.
 /// </summary>
 internal static class MatchBench
 {
-
     const float Seconds = 60;
 
     internal static void Run()
+    {
+        Play("match", holdAlive: false);
+        Play("match.steady", holdAlive: true);
+    }
+
+    static void Play(string name, bool holdAlive)
     {
         string dir = Directory.CreateTempSubdirectory("velmora-bench-match-").FullName;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 7, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
@@ -32,7 +39,11 @@ internal static class MatchBench
         mode.m_camController!.VCam!.OrthographicSize = 30;
         int participants = mode.State!.totalPlayers;
         int shotFrames = 0, frameShots = 0;
-        foreach (var u in mode.State.units!) u.eventOnFire += () => frameShots++;
+        foreach (var u in mode.State.units!)
+        {
+            u.eventOnFire += () => frameShots++;
+            if (holdAlive && u.Attributes != null) u.Attributes.EventOnPreAttributeChange += CancelHealthChange;
+        }
 
         // Steady state: every pooled copy has been used once, then 5 s of the match.
         int copies = PoolWarmUp.CycleEveryCopy(host, new System.Numerics.Vector3(0, -1000, 0));
@@ -64,23 +75,32 @@ internal static class MatchBench
             sampler.On = false;
             foreach (var kv in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         }
-        Program.Report("match", "participants", participants, "units");
-        Program.Report("match", "alive", mode.State.LiveUnitsCount(), "units");
-        Program.Report("match", "speed", Seconds / wall, "simulated s per wall s");
-        Program.Report("match", "frame", wall / frames * 1e6, "us/frame");
-        Program.Report("match", "allocated", (double)total / frames, "bytes/frame");
-        Program.Report("match", "allocated.aether", (double)inAether / frames, "bytes/frame of them inside Aether");
-        Program.Report("match", "allocating", allocatingFrames, $"of {frames} frames");
-        Program.Report("match", "shooting", shotFrames, "frames with a shot");
-
-        // The same scene with nobody acting: units held on their ground, walking sway, blinks, the zone's climb, the camera.
-        foreach (var c in mode.State.controllers!) if (c.IsAlive) c.Toggle(false);
-        for (int i = 0; i < 300; i++) host.Frame(host.FrameTime, render: false);
-        long idle = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) host.Frame(host.FrameTime, render: false);
-        Program.Report("match", "idle.allocated", (GC.GetAllocatedBytesForCurrentThread() - idle) / 1000.0, "bytes/frame");
-        Program.Report("match", "gen0", GC.CollectionCount(0) - gen0, "collections");
-        Program.Report("match", "prewarmed", copies, "pooled copies");
+        Program.Report(name, "participants", participants, "units");
+        Program.Report(name, "alive", mode.State.LiveUnitsCount(), "units");
+        Program.Report(name, "speed", Seconds / wall, "simulated s per wall s");
+        Program.Report(name, "frame", wall / frames * 1e6, "us/frame");
+        Program.Report(name, "allocated", (double)total / frames, "bytes/frame");
+        Program.Report(name, "allocated.aether", (double)inAether / frames, "bytes/frame of them inside Aether");
+        Program.Report(name, "allocating", allocatingFrames, $"of {frames} frames");
+        Program.Report(name, "shooting", shotFrames, "frames with a shot");
+        if (!holdAlive)
+        {
+            // The same scene with nobody acting: units held on their ground, walking sway, blinks, the zone's climb, the camera.
+            foreach (var c in mode.State.controllers!) if (c.IsAlive) c.Toggle(false);
+            for (int i = 0; i < 300; i++) host.Frame(host.FrameTime, render: false);
+            long idle = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) host.Frame(host.FrameTime, render: false);
+            Program.Report(name, "idle.allocated", (GC.GetAllocatedBytesForCurrentThread() - idle) / 1000.0, "bytes/frame");
+        }
+        Program.Report(name, "gen0", GC.CollectionCount(0) - gen0, "collections");
+        Program.Report(name, "prewarmed", copies, "pooled copies");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    // Turns a change of health into one that Attribute refuses (adding nothing), so no unit is hurt, healed or killed.
+    static void CancelHealthChange(ref AttributeModifier a_mf)
+    {
+        if (a_mf.aimAttribute == GAS.Attribute.EType.HEALTH)
+            a_mf = new AttributeModifier(GAS.Attribute.EType.HEALTH, AttributeModifier.EModifierType.ADD, 0);
     }
 }

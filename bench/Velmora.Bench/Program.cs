@@ -16,7 +16,7 @@ public static class Program
         ("ui", "a screen of about 300 widgets laid out, hit-tested and drawn (null renderer)", UiBenchmark.Run),
         ("pool", "10,000 pooled copies taken and returned per cycle", PoolBenchmark.Run),
         ("combat", "20 bots fighting on the test arena for 60 simulated seconds: update, physics, AI", CombatBench.Run),
-        ("match", "the Combat scene, 20 participants in LVL_5 with the player autoplayed, 60 simulated seconds", MatchBench.Run),
+        ("match", "the Combat scene, 20 participants in LVL_5 with the player autoplayed, 60 simulated seconds; then all held alive", MatchBench.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
     ];
 
