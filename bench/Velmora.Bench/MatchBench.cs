@@ -57,6 +57,7 @@ internal static class MatchBench
         using var sampler = System.Environment.GetEnvironmentVariable("VELMORA_ALLOC") != null ? new AllocSampler() : null;
         if (sampler != null) sampler.On = true;
         long inAether = PhysicsSystem.AetherAllocatedBytes;
+        long rays = Physics2D.RaycastCount;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -70,6 +71,7 @@ internal static class MatchBench
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         inAether = PhysicsSystem.AetherAllocatedBytes - inAether;
+        rays = Physics2D.RaycastCount - rays;
         if (sampler != null)
         {
             sampler.On = false;
@@ -79,6 +81,7 @@ internal static class MatchBench
         Program.Report(name, "alive", mode.State.LiveUnitsCount(), "units");
         Program.Report(name, "speed", Seconds / wall, "simulated s per wall s");
         Program.Report(name, "frame", wall / frames * 1e6, "us/frame");
+        Program.Report(name, "rays", (double)rays / frames, "ray casts per frame");
         Program.Report(name, "allocated", (double)total / frames, "bytes/frame");
         Program.Report(name, "allocated.aether", (double)inAether / frames, "bytes/frame of them inside Aether");
         Program.Report(name, "allocating", allocatingFrames, $"of {frames} frames");

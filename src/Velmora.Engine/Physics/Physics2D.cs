@@ -50,12 +50,16 @@ public static class Physics2D
 
     public static Vector2 Gravity { get => PhysicsSettings.Gravity; set => PhysicsSettings.Gravity = value; }
 
+    /// <summary>Ray casts that reached the world (a degenerate ray is answered without it) since the host started.</summary>
+    public static long RaycastCount { get; internal set; }
+
     /// <summary>Pushes pending changes and transform moves into the world now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsSystem.Flush();
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = LayerMask.All)
     {
         if (!Prepare(origin, direction, distance, layerMask)) return default;
+        RaycastCount++;
         var inside = FirstContaining(origin, layerMask);
         if (inside != null)
             return new RaycastHit2D { Collider = inside, Point = origin, Normal = -s_dir, Distance = 0, Fraction = 0 };
@@ -76,6 +80,7 @@ public static class Physics2D
     {
         ArgumentNullException.ThrowIfNull(results);
         if (!Prepare(origin, direction, distance, layerMask)) return 0;
+        RaycastCount++;
         s_hits.Clear();
         s_found.Clear();
         CollectContaining(origin, layerMask, s_found);

@@ -534,6 +534,7 @@ public static partial class PhysicsSystem
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;
+        Physics2D.RaycastCount = 0;
         AetherAllocatedBytes = 0;
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         PhysicsSettings.Reset();
