@@ -141,6 +141,43 @@ public sealed class AITests : IDisposable
     }
 
     [Fact]
+    public void A_bot_waiting_out_both_pauses_casts_no_ray()
+    {
+        // The line of fire is worked out for a shot and the ledge probes for a decision; waiting asks for neither.
+        m_arena.Block(-20, -1, 20, 0);
+        var (bot, _) = m_arena.SpawnBot(new Vector2(0, 1), CombatArena.Attributes(speed: 0));
+        var enemy = m_arena.SpawnUnit(new Vector2(6, 1));
+        bot.Toggle(true);
+        var move = (AIActionMove)bot.Routines[0];
+        var fire = (AIActionFire)bot.Routines[1];
+        fire.FireCooldownLeft = 10;
+        m_arena.Frames(3);
+        Assert.Same(enemy, bot.BBoard!.nearestEnemy);
+        move.SwitchMoveDelay = 1;
+        long rays = Physics2D.RaycastCount;
+        m_arena.Frames(20);
+        Assert.Equal(rays, Physics2D.RaycastCount);
+        Assert.True(move.SwitchMoveDelay is > 0.5f and < 1f, "still waiting");
+        Assert.True(bot.BBoard.enemyInSight, "the enemy is in the line of fire when asked");
+        Assert.Equal(rays + 1, Physics2D.RaycastCount);
+    }
+
+    [Fact]
+    public void The_zone_seen_below_cuts_the_move_pause_short()
+    {
+        m_arena.Block(-0.6f, -1, 0.6f, 0);
+        m_arena.LethalZone(0.65f, -3, 20, 0.3f);
+        var (bot, _) = m_arena.SpawnBot(new Vector2(0, 1), CombatArena.Attributes(speed: 0));
+        bot.Toggle(true);
+        var move = (AIActionMove)bot.Routines[0];
+        m_arena.Frames(3);
+        move.SwitchMoveDelay = 5;
+        m_arena.Frames(1);
+        Assert.InRange(move.SwitchMoveDelay, 0.25f, 2f); // decided at once, and a new pause drawn
+        Assert.True(bot.BBoard!.moveInput <= 0, "never toward the zone");
+    }
+
+    [Fact]
     public void A_bot_walks_toward_a_target_and_shoots_it()
     {
         m_arena.Block(-20, -1, 20, 0);

@@ -32,18 +32,23 @@ public class AIActionMove : AIActionRoutineBase
 {
     const float ProbeLength = 1.4142135f;
 
+    // The probes' reach, a little wider: whatever a probe could hit lies inside this circle.
+    const float ZoneSearchRadius = ProbeLength + 0.05f;
+
     BlackBoard? m_bBoard;
     float m_switchMoveDelay;
     int m_raycastMask;
+    int m_zoneMask;
 
     public override EType Type => EType.MOVE;
-    internal float SwitchMoveDelay => m_switchMoveDelay;
+    internal float SwitchMoveDelay { get => m_switchMoveDelay; set => m_switchMoveDelay = value; }
 
     public override void BeginPlay(AIController a_controller)
     {
         base.BeginPlay(a_controller);
         m_bBoard = a_controller.BBoard;
         m_raycastMask = Layers.GetMask("SuddenDeath", "Environment");
+        m_zoneMask = m_raycastMask & Layers.GetMask("SuddenDeath");
     }
 
     public override void Tick(float a_deltaTime)
@@ -53,6 +58,13 @@ public class AIActionMove : AIActionRoutineBase
         if (unit == null || !unit.IsAlive) return;
         var p3 = unit.Transform.Position;
         var p = new Vector2(p3.X, p3.Y);
+        // During the pause a probe matters only if it meets the lethal zone (built on the SuddenDeath layer): with no
+        // part of the zone within their reach both probes are safe, and the terrain they would hit is not looked for.
+        if (m_switchMoveDelay > 0 && Physics2D.OverlapCircle(p, ZoneSearchRadius, m_zoneMask) == null)
+        {
+            m_switchMoveDelay -= a_deltaTime;
+            return;
+        }
         bool rightSafe = ProbeSafe(p, new Vector2(1, -1));
         bool leftSafe = ProbeSafe(p, new Vector2(-1, -1));
         if (m_switchMoveDelay > 0)

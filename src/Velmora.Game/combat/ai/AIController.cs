@@ -15,9 +15,28 @@ public class BlackBoard
     public Unit? unit;
     public Unit? nearestEnemy;
     public Vector2 enemyDirection;
-    public bool enemyInSight;
     public float moveInput;
     public float healthPercent = 1f;
+
+    // The line of fire is a long ray cast that only a shot reads, so it is worked out at the first read after each
+    // refresh. Until the shot a tick only decides (its idle shot needs no enemy direction, which leaves no line to
+    // test), so the answer is the one the refresh would have found.
+    internal AIController? m_owner;
+    internal bool m_sightKnown;
+    bool m_enemyInSight;
+
+    public bool enemyInSight
+    {
+        get
+        {
+            if (!m_sightKnown)
+            {
+                m_enemyInSight = m_owner != null && m_owner.IsEnemyInSight(nearestEnemy, enemyDirection);
+                m_sightKnown = true;
+            }
+            return m_enemyInSight;
+        }
+    }
 }
 
 /// <summary>A bot: aims at the nearest unit it perceives, with a small drifting offset, and ticks its routines.</summary>
@@ -87,7 +106,7 @@ public class AIController : UnitController
 
     public void UpdateBlackBoard()
     {
-        m_bBoard ??= new BlackBoard();
+        m_bBoard ??= new BlackBoard { m_owner = this };
         if (m_perception != null) m_bBoard.nearestEnemy = m_perception.GetNearestUnit(out m_bBoard.enemyDirection);
         else
         {
@@ -96,7 +115,7 @@ public class AIController : UnitController
         }
         m_bBoard.unit = m_unit;
         m_bBoard.healthPercent = GetHealthPercent();
-        m_bBoard.enemyInSight = IsEnemyInSight(m_bBoard.nearestEnemy, m_bBoard.enemyDirection);
+        m_bBoard.m_sightKnown = false;
     }
 
     /// <summary>Current over maximum HEALTH; 1 without a unit or when they are equal, 0 when the maximum is not positive.</summary>
