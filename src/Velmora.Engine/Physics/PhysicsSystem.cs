@@ -47,7 +47,7 @@ public static partial class PhysicsSystem
 
     static World NewWorld()
     {
-        var w = new World(PhysicsSettings.DefaultGravity.ToA());
+        var w = new World(new ReleasingBroadPhase()) { Gravity = PhysicsSettings.DefaultGravity.ToA() };
         w.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.CollideMultithreadThreshold = int.MaxValue;
@@ -326,7 +326,7 @@ public static partial class PhysicsSystem
     {
         var b = rb.ParkedBody;
         rb.ParkedBody = null;
-        if (b != null && b.World == s_world && !s_world.IsLocked) s_world.Remove(b);
+        if (b != null && b.World == s_world && !s_world.IsLocked) RemoveBody(b);
     }
 
     /// <summary>Forgets a collider's parked fixtures (and its switched-off static body).</summary>
@@ -337,9 +337,21 @@ public static partial class PhysicsSystem
         c.ParkedHost = null;
         if (host != null && host == c.OwnStatic)
         {
-            if (host.World == s_world && !s_world.IsLocked) s_world.Remove(host);
+            if (host.World == s_world && !s_world.IsLocked) RemoveBody(host);
             c.OwnStatic = null;
         }
+    }
+
+    /// <summary>
+    /// Takes a body out of the world for good. Aether's solver keeps the bodies of its last island in a stack it never
+    /// clears, so the body lets go of its component and of its fixtures' pieces: nothing of a destroyed object stays
+    /// reachable through it.
+    /// </summary>
+    static void RemoveBody(Body b)
+    {
+        s_world.Remove(b);
+        b.Tag = null;
+        for (int i = 0; i < b.FixtureList.Count; i++) b.FixtureList[i].Tag = null;
     }
 
     static Rigidbody2D? FindBody(Collider2D c)
@@ -382,7 +394,7 @@ public static partial class PhysicsSystem
             body = rb.Body!;
             if (c.OwnStatic != null)
             {
-                if (c.OwnStatic.World != null) s_world.Remove(c.OwnStatic);
+                if (c.OwnStatic.World != null) RemoveBody(c.OwnStatic);
                 c.OwnStatic = null;
             }
         }
@@ -480,7 +492,7 @@ public static partial class PhysicsSystem
         c.Pieces.Clear();
         if (c.OwnStatic != null && (!keepPairs || FindBody(c) != null))
         {
-            if (c.OwnStatic.World != null) s_world.Remove(c.OwnStatic);
+            if (c.OwnStatic.World != null) RemoveBody(c.OwnStatic);
             c.OwnStatic = null;
         }
         var rb = c.Rb;

@@ -93,6 +93,8 @@ public static partial class PhysicsSystem
         {
             var p = c.Pieces[i];
             if (p.Tree == null) continue;
+            // A freed node keeps its user data until the node is reused: it must not keep the piece (and its scene) alive.
+            p.Tree.SetUserData(p.ProxyId, null!);
             p.Tree.RemoveProxy(p.ProxyId);
             p.Tree = null;
             p.ProxyId = -1;
