@@ -133,7 +133,9 @@ public static partial class PhysicsSystem
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            if (p.Signature >= 0) s_chainSpares[p.Signature].Add(p);
+            if (p.Signature < 0) continue;
+            p.Owner = null!; // a spare outlives its chunk and scene; the chunk that takes it up owns it
+            s_chainSpares[p.Signature].Add(p);
         }
     }
 

@@ -73,6 +73,12 @@ public abstract class AManager<T> : Component where T : AManager<T>
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        // A destroyed manager is not the registered one any more; the static must not keep it, and its scene, alive.
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     protected void InternalInit()
     {
         if (DontDOnLoad) SceneManager.KeepAcrossLoads(Object);

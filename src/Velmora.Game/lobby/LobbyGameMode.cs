@@ -75,7 +75,11 @@ public class LobbyGameMode : AManager<LobbyGameMode>
 
     protected override void OnStart() => BeginPlayTask().Forget();
 
-    protected override void OnDestroyed() => EndPlay();
+    protected override void OnDestroyed()
+    {
+        EndPlay();
+        base.OnDestroyed();
+    }
 
     public void EndPlay()
     {

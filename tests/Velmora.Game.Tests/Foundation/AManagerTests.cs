@@ -59,7 +59,7 @@ public sealed class AManagerTests : HostedTest
     }
 
     [Fact]
-    public void Scene_unload_ends_a_manager_unless_it_survives_loads()
+    public void Scene_unload_ends_a_manager_and_lets_go_of_it_unless_it_survives_loads()
     {
         SceneManager.Register("S1", _ => { new SceneObject("M").AddComponent<ManagerA>(); new SceneObject("K").AddComponent<KeptManager>(); });
         SceneManager.Register("S2", _ => { });
@@ -70,6 +70,7 @@ public sealed class AManagerTests : HostedTest
         SceneManager.LoadAsync("S2");
         Host.Run(2);
         Assert.False(ManagerA.Exist);
+        Assert.Null(ManagerA.Instance); // a static holding the ended one would keep its whole scene alive
         Assert.Same(kept, KeptManager.I);
         var fresh = ManagerA.I;
         Assert.NotSame(a, fresh);

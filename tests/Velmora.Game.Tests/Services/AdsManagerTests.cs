@@ -172,7 +172,7 @@ public sealed class AdsManagerTests : ServicesTest
     }
 
     [Fact]
-    public void A_screen_destroyed_during_its_ad_gets_no_callback_and_the_next_request_replaces_it()
+    public void A_screen_destroyed_during_its_ad_gets_no_callback_and_is_let_go_at_the_end_of_the_ad()
     {
         var ads = StartAds();
         var (calls, cb) = Recorder();
@@ -182,7 +182,9 @@ public sealed class AdsManagerTests : ServicesTest
         WatchAndClose();
         Assert.Empty(calls);
         Assert.True(Log.Contains("[Zorvane] Ads Instigator was destroyed or nulled", LogLevel.Error));
-        Assert.Same(cb, ads.CallbackPending);
+        // Nothing of the screen stays behind the ad: its answer and the screen itself are dropped with the ad's end.
+        Assert.Null(ads.CallbackPending);
+        Assert.Null(ads.AdsInstigatorObj);
 
         Host.RunUntil(() => HasLoadedAd(EAdType.REWARDED), 50);
         var (later, cb2) = Recorder();

@@ -51,6 +51,7 @@ public class UIManager : AManager<UIManager>
     {
         if (m_onSceneLoaded != null) SceneManager.SceneLoaded -= m_onSceneLoaded;
         m_onSceneLoaded = null;
+        base.OnDestroyed();
     }
 
     public void ShowPanel(IPanel P)

@@ -275,16 +275,23 @@ public class AdsManager : Component
         else if (AdType == EAdType.REWARDED) AppLovin?.ShowRewarded();
     }
 
+    /// <summary>
+    /// Hands over the pending answer when its instigator still lives. Both are let go either way, so an ad that outlives
+    /// the screen that asked for it (a match's end screen, gone with its scene) does not keep that screen alive.
+    /// </summary>
+    bool TakeCallback(out Action<bool>? callback)
+    {
+        bool alive = SceneObject.IsAliveObject(AdsInstigatorObj);
+        callback = alive ? CallbackPending : null;
+        AdsInstigatorObj = null;
+        CallbackPending = null;
+        return alive;
+    }
+
     // ---- network events ----
     void AppLovin_onFinishAdsEvent(bool IsFinished)
     {
-        if (SceneObject.IsAliveObject(AdsInstigatorObj))
-        {
-            AdsInstigatorObj = null;
-            var callback = CallbackPending;
-            CallbackPending = null;
-            callback?.Invoke(IsFinished);
-        }
+        if (TakeCallback(out var callback)) callback?.Invoke(IsFinished);
         else Log.Error("[Zorvane] Ads Instigator was destroyed or nulled", Object);
 
         if (CurrentAdInfo != null)
@@ -299,13 +306,7 @@ public class AdsManager : Component
 
     void AppLovin_onInterDismissedEvent()
     {
-        if (SceneObject.IsAliveObject(AdsInstigatorObj))
-        {
-            AdsInstigatorObj = null;
-            var callback = CallbackPending;
-            CallbackPending = null;
-            callback?.Invoke(true);
-        }
+        if (TakeCallback(out var callback)) callback?.Invoke(true);
         RestartCooldown();
         if (CurrentAdInfo != null)
         {
