@@ -148,6 +148,41 @@ public sealed class AnalyticsTests : ServicesTest
     }
 
     [Fact]
+    public void Memory_keeps_a_window_of_the_latest_records_while_the_file_keeps_them_all()
+    {
+        int total = AnalyticsStandIn.RecordWindow + 25;
+        for (int i = 0; i < total; i++) Analytics.Record(AnalyticsStandIn.EventService, "event", "e" + i);
+        Assert.Equal(AnalyticsStandIn.RecordWindow, Analytics.Records.Count);
+        Assert.Equal("e25", Analytics.Records[0].Name);
+        Assert.Equal("e" + (total - 1), Analytics.Records[^1].Name);
+        Assert.Empty(Analytics.Named("e24"));
+        Assert.Equal(total, File.ReadAllLines(Analytics.LogPath).Length);
+    }
+
+    static int WriteWarnings() => Log.Captured.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("analytics.log could not be written"));
+
+    [Fact]
+    public void A_failing_log_write_is_logged_once_per_run_of_failures()
+    {
+        // A folder in the file's place: every write fails, as in a data folder the program may not write to.
+        Directory.CreateDirectory(Analytics.LogPath);
+        for (int i = 0; i < 5; i++) Analytics.Record(AnalyticsStandIn.EventService, "event", "lost" + i);
+        Assert.Equal(1, WriteWarnings());
+        Assert.Equal(5, Analytics.Records.Count);     // the session still sees them
+
+        Directory.Delete(Analytics.LogPath);
+        Analytics.Record(AnalyticsStandIn.EventService, "event", "written");
+        Assert.True(Log.Contains("analytics.log is written again", LogLevel.Info));
+        Assert.Single(File.ReadAllLines(Analytics.LogPath));
+
+        // A new run of failures says so again, once.
+        File.Delete(Analytics.LogPath);
+        Directory.CreateDirectory(Analytics.LogPath);
+        for (int i = 0; i < 3; i++) Analytics.Record(AnalyticsStandIn.EventService, "event", "lost again" + i);
+        Assert.Equal(2, WriteWarnings());
+    }
+
+    [Fact]
     public void Forwarding_before_initialisation_or_without_a_manager_is_logged_and_dropped()
     {
         AnalyticsManager.CustomEvent("level_start", null, true);

@@ -24,7 +24,8 @@ public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvali
 
 /// <summary>
 /// The desktop stand-ins of the three analytics services. Every call becomes one JSON line in analytics.log in the
-/// data folder (time, service, kind, name, parameters) and stays in <see cref="Records"/> for the running session.
+/// data folder (time, service, kind, name, parameters); the latest <see cref="RecordWindow"/> of them also stay in
+/// <see cref="Records"/>.
 /// </summary>
 public sealed class AnalyticsStandIn
 {
@@ -56,6 +57,10 @@ public sealed class AnalyticsStandIn
     public DependencyStatus SecondServiceStatus = DependencyStatus.Available;
     public bool WriteToFile = true;
 
+    /// <summary>Records kept in memory: enough for a session's checks, not a store that grows with every match played.</summary>
+    public const int RecordWindow = 512;
+
+    /// <summary>The latest records, oldest first; the file has them all.</summary>
     public readonly List<AnalyticsRecord> Records = new();
     public bool SecondServiceCollectionEnabled { get; private set; }
     public bool AttributionStarted { get; private set; }
@@ -64,6 +69,7 @@ public sealed class AnalyticsStandIn
     public string AttributionDevKey { get; private set; } = "";
 
     readonly object m_lock = new();
+    bool m_writeFailing;
 
     public string LogPath => Path.Combine(DataPaths.PersistentDataPath, LogFileName);
 
@@ -72,7 +78,11 @@ public sealed class AnalyticsStandIn
         var list = new List<KeyValuePair<string, object>>();
         if (parameters != null) list.AddRange(parameters);
         var record = new AnalyticsRecord(service, kind, name, list, DateTime.UtcNow);
-        lock (m_lock) Records.Add(record);
+        lock (m_lock)
+        {
+            if (Records.Count >= RecordWindow) Records.RemoveRange(0, Records.Count - RecordWindow + 1);
+            Records.Add(record);
+        }
         if (WriteToFile && DataPaths.IsWritable) Append(record);
     }
 
@@ -119,10 +129,14 @@ public sealed class AnalyticsStandIn
                 buffer.Position = 0;
                 buffer.CopyTo(file);
             }
+            if (m_writeFailing) Log.Info("[Zorvane] analytics.log is written again.");
+            m_writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Zorvane] analytics.log could not be written: {e.Message}");
+            // One line per run of failures, not one per event.
+            if (!m_writeFailing) Log.Warning($"[Zorvane] analytics.log could not be written: {e.Message}");
+            m_writeFailing = true;
         }
     }
 
