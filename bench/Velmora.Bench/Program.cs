@@ -6,7 +6,7 @@ using Velmora.Engine.Tweening;
 
 namespace Velmora.Bench;
 
-/// <summary>velmora-bench [name...]: runs the named benchmarks (all without a name) and prints one line per figure.</summary>
+/// <summary>velmora-bench [name...]: runs the named benchmarks (all but the long ones without a name) and prints one line per figure.</summary>
 public static class Program
 {
     static readonly (string Name, string About, Action Run)[] s_benchmarks =
@@ -18,19 +18,34 @@ public static class Program
         ("combat", "20 bots fighting on the test arena for 60 simulated seconds: update, physics, AI", CombatBench.Run),
         ("match", "the Combat scene, 20 participants in LVL_5 with the player autoplayed, 60 simulated seconds; then all held alive", MatchBench.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
+        ("endurance", $"[matches] whole matches through lobby, battle button, match and end screen (default {EnduranceBench.DefaultMatches}); not in the run of all", EnduranceBench.Run),
     ];
+
+    /// <summary>Minutes long: run only when named.</summary>
+    static bool LongRunning(string name) => name == "endurance";
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: velmora-bench [name...]");
+            Console.WriteLine("usage: velmora-bench [name [argument]...]");
             foreach (var b in s_benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
             return 0;
         }
         var chosen = new List<(string Name, string About, Action Run)>();
-        foreach (var name in args)
+        for (int a = 0; a < args.Length; a++)
         {
+            string name = args[a];
+            if (name == "endurance" && a + 1 < args.Length && int.TryParse(args[a + 1], out int matches))
+            {
+                if (matches < 1)
+                {
+                    Console.Error.WriteLine("endurance: the number of matches must be at least 1");
+                    return 2;
+                }
+                EnduranceBench.Matches = matches;
+                a++;
+            }
             var found = Array.FindIndex(s_benchmarks, b => b.Name == name);
             if (found < 0)
             {
@@ -39,7 +54,8 @@ public static class Program
             }
             chosen.Add(s_benchmarks[found]);
         }
-        if (chosen.Count == 0) chosen.AddRange(s_benchmarks);
+        if (chosen.Count == 0)
+            foreach (var b in s_benchmarks) if (!LongRunning(b.Name)) chosen.Add(b);
 #if DEBUG
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for real figures");
 #endif
