@@ -127,7 +127,9 @@ public static class Physics2D
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = LayerMask.All)
     {
         var one = s_one;
-        return OverlapCircle(point, radius, one, layerMask) > 0 ? one[0] : null;
+        var found = OverlapCircle(point, radius, one, layerMask) > 0 ? one[0] : null;
+        one[0] = null!; // the buffer outlives the scene of what it found
+        return found;
     }
 
     static readonly Collider2D[] s_one = new Collider2D[1];

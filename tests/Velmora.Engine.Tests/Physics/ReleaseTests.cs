@@ -7,7 +7,8 @@ namespace Velmora.Engine.Tests.Physics;
 /// <summary>The world outlives every scene: nothing in it may keep a destroyed object alive.</summary>
 public sealed class ReleaseTests : PhysicsFixture
 {
-    public static TheoryData<string> Kinds => new() { "falling body", "resting body", "static solid", "static trigger", "body with a trigger child" };
+    public static TheoryData<string> Kinds => new() { "falling body", "resting body", "static solid", "static trigger", "body with a trigger child",
+        "solid found by a circle query" };
 
     /// <summary>Builds the kind beside a ground that stays, lets it take part in some steps, destroys it.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -19,6 +20,11 @@ public sealed class ReleaseTests : PhysicsFixture
             case "falling body": Body(o); Circle(o, 0.5f); break;
             case "resting body": Body(o); Box(o, 1, 1); break;
             case "static solid": Box(o, 2, 1); break;
+            case "solid found by a circle query":
+                Box(o, 2, 1);
+                Host.Run(1);
+                Assert.NotNull(Physics2D.OverlapCircle(new System.Numerics.Vector2(0, 0.5f), 0.2f, 1 << Unit));
+                break;
             case "static trigger": Circle(o, 1, trigger: true); break;
             case "body with a trigger child":
                 Body(o, RigidbodyType2D.Kinematic);
