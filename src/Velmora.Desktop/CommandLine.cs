@@ -13,7 +13,7 @@ public sealed record CommandLine
         "  --fullscreen       run full screen\n" +
         "  --screenshot FILE  render N frames (default 30), save the last as a PNG and quit\n" +
         "  --frames N         frames to render before quitting\n" +
-        "  --frame-stats      print frame times (mean, median, 99th percentile) when quitting\n" +
+        "  --frame-stats      print frame times (mean, median, 99th percentile) and bytes allocated per frame when quitting\n" +
         "  --ab-group G       the A/B test group reported on the first run\n" +
         "  --scene NAME       open the named scene instead of the start scene\n" +
         "  --showcase         show the engine showcase instead of the game\n" +

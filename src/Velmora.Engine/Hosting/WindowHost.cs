@@ -63,8 +63,10 @@ public sealed class WindowHost : GameHost
                 float dt = screenshot ? 1f / 60f : MathF.Min(Raylib_cs.Raylib.GetFrameTime(), MaxFrameTime);
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 double presented = m_window.PresentSeconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread(), aether = Physics.PhysicsSystem.AetherAllocatedBytes;
                 Frame(dt);
-                stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds, m_window.PresentSeconds - presented);
+                stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds, m_window.PresentSeconds - presented,
+                    GC.GetAllocatedBytesForCurrentThread() - allocated, Physics.PhysicsSystem.AetherAllocatedBytes - aether);
                 if (Input.Input.GetKeyDown(Key.F3)) Physics.PhysicsDebug.Toggle();
                 if (!last) continue;
                 if (!screenshot) return 0;
@@ -79,24 +81,43 @@ public sealed class WindowHost : GameHost
 
     /// <summary>
     /// Each frame's length, and its work: the frame less the buffer swap and the wait for the frame-rate cap, which is
-    /// what the game itself costs.
+    /// what the game itself costs. Also the bytes each frame allocated on this thread, all of them and those outside
+    /// Aether (whose own step allocates in ways no setting avoids), over the whole run and after its first
+    /// <see cref="SettledAfter"/> frames, which load the scene and warm its caches.
     /// </summary>
     sealed class FrameStats(int frames)
     {
+        public const int SettledAfter = 300;
+
         readonly List<double> m_frame = new(Math.Max(frames, 64));
         readonly List<double> m_work = new(Math.Max(frames, 64));
+        readonly List<long> m_allocated = new(Math.Max(frames, 64));
+        readonly List<long> m_outsideAether = new(Math.Max(frames, 64));
 
-        public void Add(double frameSeconds, double presentSeconds)
+        public void Add(double frameSeconds, double presentSeconds, long allocatedBytes, long aetherBytes)
         {
             m_frame.Add(frameSeconds * 1000);
             m_work.Add(Math.Max(0, frameSeconds - presentSeconds) * 1000);
+            m_allocated.Add(allocatedBytes);
+            m_outsideAether.Add(allocatedBytes - aetherBytes);
         }
 
         public void Print()
         {
             if (m_frame.Count == 0) return;
-            Console.WriteLine(System.FormattableString.Invariant(
-                $"frame-stats: {m_frame.Count} frames; frame {Summary(m_frame)}; work {Summary(m_work)}"));
+            var line = System.FormattableString.Invariant(
+                $"frame-stats: {m_frame.Count} frames; frame {Summary(m_frame)}; work {Summary(m_work)}; allocated {Bytes(0)}");
+            if (m_frame.Count > SettledAfter)
+                line += System.FormattableString.Invariant($"; frames {SettledAfter + 1}-{m_frame.Count} allocated {Bytes(SettledAfter)}");
+            Console.WriteLine(line);
+        }
+
+        string Bytes(int from)
+        {
+            long all = 0, outside = 0;
+            for (int i = from; i < m_allocated.Count; i++) { all += m_allocated[i]; outside += m_outsideAether[i]; }
+            int n = m_allocated.Count - from;
+            return System.FormattableString.Invariant($"{(double)all / n:0.#} B/frame ({(double)outside / n:0.#} B/frame outside Aether)");
         }
 
         static string Summary(List<double> ms)
