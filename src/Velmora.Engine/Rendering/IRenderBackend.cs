@@ -42,8 +42,8 @@ public interface IRenderBackend : IDisposable
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
 
     Font LoadFont(string path, int baseSize);
-    void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color);
-    Vector2 MeasureText(Font font, string text, float size, float spacing);
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color);
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing);
 
     /// <summary>Clips the following draws to a rectangle; calls nest by intersection.</summary>
     void PushClip(RectF rect);

@@ -27,9 +27,9 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) => m_calls++;
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => m_calls++;
     public Font LoadFont(string path, int baseSize) => new(Path.GetFileNameWithoutExtension(path), baseSize, null);
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) => m_calls++;
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color) => m_calls++;
 
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
         int longest = 0, current = 0, lines = 1;
         foreach (char ch in text)

@@ -166,14 +166,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     static RFont NativeFont(Font font) => font.Native is RFont f ? f : Raylib.GetFontDefault();
 
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
     {
         if (text.Length == 0) return;
         fixed (byte* p = Utf8(text))
             Raylib.DrawTextEx(NativeFont(font), (sbyte*)p, position, size, spacing, C(color));
     }
 
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
         if (text.Length == 0) return new Vector2(0, size);
         fixed (byte* p = Utf8(text))
@@ -181,11 +181,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     // Reused, zero-terminated UTF-8 of the text: no garbage per drawn string.
-    byte[] Utf8(string text)
+    byte[] Utf8(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (m_utf8.Length < need) m_utf8 = new byte[Math.Max(need, m_utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, m_utf8, 0);
+        int n = Encoding.UTF8.GetBytes(text, m_utf8);
         m_utf8[n] = 0;
         return m_utf8;
     }

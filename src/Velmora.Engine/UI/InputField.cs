@@ -226,8 +226,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiOverlayDra
             var b = ctx.Backend;
             m_measuredText = m_value; m_measuredCaret = m_caret; m_measuredAnchor = m_anchor;
             m_lineWidth = m_value.Length == 0 ? 0 : b.MeasureText(font, m_value, size, text.CharacterSpacing).X;
-            m_caretX = m_caret == 0 ? 0 : b.MeasureText(font, m_value[..m_caret], size, text.CharacterSpacing).X;
-            m_anchorX = m_anchor == 0 ? 0 : b.MeasureText(font, m_value[..m_anchor], size, text.CharacterSpacing).X;
+            m_caretX = m_caret == 0 ? 0 : b.MeasureText(font, m_value.AsSpan(0, m_caret), size, text.CharacterSpacing).X;
+            m_anchorX = m_anchor == 0 ? 0 : b.MeasureText(font, m_value.AsSpan(0, m_anchor), size, text.CharacterSpacing).X;
         }
         var r = text.RectTransform.Rect;
         int h = (int)text.Alignment % 3, v = (int)text.Alignment / 3;

@@ -27,7 +27,8 @@ public sealed class Text : Graphic
     public float CharacterSpacing;
     public string? TextId;
 
-    [NonSerialized] readonly List<string> m_lines = new();
+    // Lines are ranges of the laid-out text, so laying a text out again allocates nothing once the lists have room.
+    [NonSerialized] readonly List<(int Start, int Length)> m_lines = new();
     [NonSerialized] readonly List<float> m_lineWidths = new();
     [NonSerialized] string? m_laidText;
     [NonSerialized] float m_laidSize = -1, m_laidWidth = -1, m_laidHeight = -1, m_laidSpacing, m_laidLineSpacing;
@@ -42,7 +43,13 @@ public sealed class Text : Graphic
     /// <summary>The size the text was drawn at (smaller than <see cref="FontSize"/> under best fit).</summary>
     public float ResolvedFontSize { get { Layout(); return m_usedSize; } }
     public int LineCount { get { Layout(); return m_lines.Count; } }
-    public string GetLine(int i) { Layout(); return m_lines[i]; }
+    public string GetLine(int i)
+    {
+        Layout();
+        var (start, length) = m_lines[i];
+        var laid = m_laidText!;
+        return start == 0 && length == laid.Length ? laid : laid.Substring(start, length);
+    }
 
     /// <summary>Width of the longest line without wrapping.</summary>
     public float PreferredWidth { get { Layout(); return m_preferredWidth; } }
@@ -80,8 +87,13 @@ public sealed class Text : Graphic
         m_usedSize = fontSize;
         Wrap(backend, font, fontSize, wrap ? size.X : float.MaxValue);
         m_preferredWidth = 0;
-        foreach (var para in m_text.Split('\n'))
-            m_preferredWidth = MathF.Max(m_preferredWidth, Measure(backend, font, para, fontSize));
+        for (int start = 0; start <= m_text.Length;)
+        {
+            int end = m_text.IndexOf('\n', start);
+            if (end < 0) end = m_text.Length;
+            m_preferredWidth = MathF.Max(m_preferredWidth, Measure(backend, font, m_text.AsSpan(start, end - start), fontSize));
+            start = end + 1;
+        }
         if (truncate)
         {
             float lineH = fontSize * LineSpacing;
@@ -97,48 +109,52 @@ public sealed class Text : Graphic
         return true;
     }
 
-    float Measure(IRenderBackend b, Font font, string s, float size) => s.Length == 0 ? 0 : b.MeasureText(font, s, size, CharacterSpacing).X;
+    float Measure(IRenderBackend b, Font font, ReadOnlySpan<char> s, float size) => s.Length == 0 ? 0 : b.MeasureText(font, s, size, CharacterSpacing).X;
 
     void Wrap(IRenderBackend b, Font font, float size, float width)
     {
         m_lines.Clear();
         m_lineWidths.Clear();
-        // A one-line text (a counter, a health value) is laid out without splitting it into a new array.
-        if (m_text.IndexOf('\n') < 0) WrapParagraph(b, font, size, width, m_text);
-        else foreach (var para in m_text.Split('\n')) WrapParagraph(b, font, size, width, para);
+        for (int start = 0; start <= m_text.Length;)
+        {
+            int end = m_text.IndexOf('\n', start);
+            if (end < 0) end = m_text.Length;
+            WrapParagraph(b, font, size, width, start, end);
+            start = end + 1;
+        }
     }
 
-    void WrapParagraph(IRenderBackend b, Font font, float size, float width, string para)
+    /// <summary>Breaks m_text[from..to) into lines of whole words that fit; a single word too long is broken by characters.</summary>
+    void WrapParagraph(IRenderBackend b, Font font, float size, float width, int from, int to)
     {
-        float w = Measure(b, font, para, size);
-        if (w <= width) { AddLine(para, w); return; }
-        int start = 0;
-        while (start < para.Length)
+        var text = m_text.AsSpan();
+        float w = Measure(b, font, text[from..to], size);
+        if (w <= width) { AddLine(from, to, w); return; }
+        int start = from;
+        while (start < to)
         {
-            // Longest run of whole words that fits; a single word too long is broken by characters.
             int end = start, lastFit = -1;
-            while (end < para.Length)
+            while (end < to)
             {
-                int next = para.IndexOf(' ', end + 1);
-                if (next < 0) next = para.Length;
-                if (Measure(b, font, para[start..next], size) <= width) { lastFit = next; end = next; }
+                int next = end + 1 < to ? text[(end + 1)..to].IndexOf(' ') : -1;
+                next = next < 0 ? to : end + 1 + next;
+                if (Measure(b, font, text[start..next], size) <= width) { lastFit = next; end = next; }
                 else break;
             }
             if (lastFit < 0)
             {
                 int n = 1;
-                while (start + n < para.Length && Measure(b, font, para.Substring(start, n + 1), size) <= width) n++;
-                if (char.IsHighSurrogate(para[start + n - 1]) && start + n < para.Length) n++;
+                while (start + n < to && Measure(b, font, text.Slice(start, n + 1), size) <= width) n++;
+                if (char.IsHighSurrogate(text[start + n - 1]) && start + n < to) n++;
                 lastFit = start + n;
             }
-            var line = para[start..lastFit];
-            AddLine(line, Measure(b, font, line, size));
+            AddLine(start, lastFit, Measure(b, font, text[start..lastFit], size));
             start = lastFit;
-            while (start < para.Length && para[start] == ' ') start++;
+            while (start < to && text[start] == ' ') start++;
         }
     }
 
-    void AddLine(string line, float width) { m_lines.Add(line); m_lineWidths.Add(width); }
+    void AddLine(int start, int end, float width) { m_lines.Add((start, end - start)); m_lineWidths.Add(width); }
 
     internal override void Draw(in UiDrawContext ctx)
     {
@@ -162,7 +178,8 @@ public sealed class Text : Graphic
             float y = top - i * lineH;
             var p = RectTransform.LocalToScreen(new Vector2(x, y));
             if (ctx.HasClip && (p.Y > ctx.Clip.YMax || p.Y + px < ctx.Clip.Y)) continue;
-            ctx.Backend.DrawText(font, m_lines[i], p, px, CharacterSpacing * scale, c);
+            var (start, length) = m_lines[i];
+            ctx.Backend.DrawText(font, m_laidText.AsSpan(start, length), p, px, CharacterSpacing * scale, c);
         }
     }
 }

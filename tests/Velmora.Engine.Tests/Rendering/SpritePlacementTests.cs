@@ -27,8 +27,8 @@ public sealed class SpritePlacementTests : IDisposable
         public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
         public Font LoadFont(string path, int baseSize) => new NullRenderBackend().LoadFont(path, baseSize);
-        public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { }
-        public Vector2 MeasureText(Font font, string text, float size, float spacing) => new(text.Length * size / 2, size);
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color) { }
+        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) => new(text.Length * size / 2, size);
         public void PushClip(RectF rect) { }
         public void PopClip() { }
         public bool SaveScreenshot(string path) => false;

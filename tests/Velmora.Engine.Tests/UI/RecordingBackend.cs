@@ -31,8 +31,9 @@ sealed class RecordingBackend(int width, int height) : IRenderBackend
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Triangles.Add((a, b, c)); Ops.Add("triangle"); }
     public Font LoadFont(string path, int baseSize) => m_measure.LoadFont(path, baseSize);
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { Texts.Add((text, position, size)); Ops.Add("text:" + text); }
-    public Vector2 MeasureText(Font font, string text, float size, float spacing) => m_measure.MeasureText(font, text, size, spacing);
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
+    { Texts.Add((text.ToString(), position, size)); Ops.Add("text:" + text.ToString()); }
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) => m_measure.MeasureText(font, text, size, spacing);
     public void PushClip(RectF rect) { ClipDepth++; Ops.Add($"clip {rect.X:0},{rect.Y:0},{rect.Width:0},{rect.Height:0}"); }
     public void PopClip() { ClipDepth--; Ops.Add("unclip"); }
     public bool SaveScreenshot(string path) => false;
