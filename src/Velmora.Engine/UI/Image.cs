@@ -34,6 +34,15 @@ public sealed class Image : Graphic, IFillTarget
 
     public float FillAmount { get => m_fillAmount; set => m_fillAmount = Math.Clamp(value, 0, 1); }
 
+    /// <summary>
+    /// Builds now the copy of the sprite that a radial fill draws with, which the first draw would otherwise build: a
+    /// screen that opens mid-game (a countdown ring) calls it when it is built. Nothing to do for other kinds of image.
+    /// </summary>
+    public void PrepareFill()
+    {
+        if (Type == ImageType.Filled && FillMethod == FillMethod.Radial360 && Sprite != null) EnsureRadialCopy(Sprite);
+    }
+
     internal override void Draw(in UiDrawContext ctx)
     {
         var c = FinalColor(ctx);
@@ -184,27 +193,7 @@ public sealed class Image : Graphic, IFillTarget
     void DrawRadialSprite(in UiDrawContext ctx, RectF r, Sprite s, float f, Color c)
     {
         var pr = s.Rect;
-        int key = HashCode.Combine(FillOrigin, FillClockwise);
-        if (m_radialTexture == null || m_radialSprite != s || m_radialKey != key)
-        {
-            if (m_radialTexture != null) ctx.Backend.Release(m_radialTexture);
-            m_radialSprite = s;
-            m_radialKey = key;
-            m_radialTexture = new Texture(s.Name + "#radial", pr.Width, pr.Height) { Smooth = s.Texture.Smooth };
-            m_radialFraction = new float[pr.Width * pr.Height];
-            float cx = pr.Width / 2f, cy = pr.Height / 2f;
-            var dst = m_radialTexture.Pixels;
-            var srcPx = s.Texture.Pixels;
-            for (int y = 0; y < pr.Height; y++)
-                for (int x = 0; x < pr.Width; x++)
-                {
-                    int i = y * pr.Width + x;
-                    m_radialFraction[i] = SweepFraction(x + 0.5f - cx, cy - (y + 0.5f));
-                    int si = ((pr.Y + y) * s.Texture.Width + pr.X + x) * 4;
-                    dst[i * 4] = srcPx[si]; dst[i * 4 + 1] = srcPx[si + 1]; dst[i * 4 + 2] = srcPx[si + 2]; dst[i * 4 + 3] = srcPx[si + 3];
-                }
-            m_radialStep = -1;
-        }
+        EnsureRadialCopy(s);
         int step = (int)MathF.Round(f * 1024);
         if (step != m_radialStep)
         {
@@ -212,7 +201,7 @@ public sealed class Image : Graphic, IFillTarget
             float limit = step / 1024f;
             var dst = m_radialTexture.Pixels;
             var srcPx = s.Texture.Pixels;
-            var frac = m_radialFraction!;
+            var frac = m_radialFraction;
             for (int y = 0; y < pr.Height; y++)
             {
                 int srow = ((pr.Y + y) * s.Texture.Width + pr.X) * 4;
@@ -225,6 +214,31 @@ public sealed class Image : Graphic, IFillTarget
             m_radialTexture.MarkChanged();
         }
         DrawQuad(ctx, r, m_radialTexture, new RectF(0, 0, pr.Width, pr.Height), c);
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_radialTexture), nameof(m_radialFraction))]
+    void EnsureRadialCopy(Sprite s)
+    {
+        var pr = s.Rect;
+        int key = HashCode.Combine(FillOrigin, FillClockwise);
+        if (m_radialTexture != null && m_radialFraction != null && m_radialSprite == s && m_radialKey == key) return;
+        if (m_radialTexture != null) RenderSystem.Backend.Release(m_radialTexture);
+        m_radialSprite = s;
+        m_radialKey = key;
+        m_radialTexture = new Texture(s.Name + "#radial", pr.Width, pr.Height) { Smooth = s.Texture.Smooth };
+        m_radialFraction = new float[pr.Width * pr.Height];
+        float cx = pr.Width / 2f, cy = pr.Height / 2f;
+        var dst = m_radialTexture.Pixels;
+        var srcPx = s.Texture.Pixels;
+        for (int y = 0; y < pr.Height; y++)
+            for (int x = 0; x < pr.Width; x++)
+            {
+                int i = y * pr.Width + x;
+                m_radialFraction[i] = SweepFraction(x + 0.5f - cx, cy - (y + 0.5f));
+                int si = ((pr.Y + y) * s.Texture.Width + pr.X + x) * 4;
+                dst[i * 4] = srcPx[si]; dst[i * 4 + 1] = srcPx[si + 1]; dst[i * 4 + 2] = srcPx[si + 2]; dst[i * 4 + 3] = srcPx[si + 3];
+            }
+        m_radialStep = -1;
     }
 
     protected internal override void OnDestroyed()

@@ -227,4 +227,56 @@ public sealed class SteadyFrameTests : IDisposable
         m_host.Run(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_prepared_radial_fill_opens_and_empties_without_allocating()
+    {
+        var canvas = Ui.CreateCanvas("Canvas");
+        var screen = Ui.CreateRect("Screen", canvas, new Vector2(400, 400));
+        screen.Object.SetActive(false);
+        var ring = Ui.CreateImage("Ring", screen, Color.White, new Vector2(300, 300));
+        ring.Sprite = Sprite.Whole("ring", new Texture("ring", 128, 128));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        ring.PrepareFill();
+        m_host.Run(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        screen.Object.SetActive(true);
+        for (int i = 0; i < 60; i++)
+        {
+            ring.FillAmount = 1 - i / 60f;
+            m_host.Run(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Texts_that_change_are_laid_out_and_drawn_again_without_allocating()
+    {
+        var canvas = Ui.CreateCanvas("Canvas");
+        var counter = Ui.CreateText("Counter", canvas, "100", 40, new Vector2(200, 60));
+        var wrapped = Ui.CreateText("Wrapped", canvas, "", 20, new Vector2(120, 400));
+        var fitted = Ui.CreateText("Fitted", canvas, "", 40, new Vector2(160, 50));
+        fitted.BestFit = true;
+        fitted.MinSize = 10;
+        string[] counts = ["99", "7", "100", "-3"];
+        string[] paragraphs = ["one two three\nfour", "a word toolongtofitatall\n\nend", "short", "trailing\n"];
+        string[] labels = ["REVIVE", "NO THANKS, CLOSE", "OK"];
+        void Step(int i)
+        {
+            counter.Value = counts[i % counts.Length];
+            wrapped.Value = paragraphs[i % paragraphs.Length];
+            fitted.Value = labels[i % labels.Length];
+            m_host.Run(1);
+        }
+        for (int i = 0; i < 12; i++) Step(i);
+        Step(1);
+        Assert.True(wrapped.LineCount > 3 && fitted.ResolvedFontSize < 40, "the texts wrap and shrink");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Step(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -269,6 +269,8 @@ public static class CombatHud
         donut.Type = ImageType.Filled;
         donut.FillMethod = FillMethod.Radial360;
         donut.FillOrigin = FillOrigin.Top;
+        // The screen opens mid-match; its ring's copy is made with the screen, not on its first draw.
+        donut.PrepareFill();
         var revive = screen.Object.AddComponent<UICombatRevive>();
         revive.Background = dim;
         revive.BackgroundAlpha = HudStyle.Shade.A;
