@@ -36,6 +36,11 @@ public sealed class Text : Graphic
     [NonSerialized] IRenderBackend? m_laidBackend;
     [NonSerialized] bool m_laidWrap, m_laidBestFit, m_laidTruncate;
     [NonSerialized] float m_usedSize;
+    // Best fit tries sizes by counting lines only: at a large size a short text may break into a line per character,
+    // and keeping those would grow the line lists on a value never seen before.
+    [NonSerialized] bool m_countOnly;
+    [NonSerialized] int m_countedLines;
+    [NonSerialized] float m_widestLine;
     [NonSerialized] float m_preferredWidth;
 
     public string Value { get => m_text; set => m_text = value ?? ""; }
@@ -77,12 +82,14 @@ public sealed class Text : Graphic
         if (BestFit)
         {
             fontSize = MathF.Max(MinSize, MaxSize);
+            m_countOnly = true;
             while (fontSize > MinSize)
             {
                 Wrap(backend, font, fontSize, wrap ? size.X : float.MaxValue);
                 if (Fits(fontSize, size)) break;
                 fontSize = MathF.Max(MinSize, fontSize - 1);
             }
+            m_countOnly = false;
         }
         m_usedSize = fontSize;
         Wrap(backend, font, fontSize, wrap ? size.X : float.MaxValue);
@@ -102,12 +109,8 @@ public sealed class Text : Graphic
         }
     }
 
-    bool Fits(float fontSize, Vector2 size)
-    {
-        if (m_lines.Count * fontSize * LineSpacing > size.Y + 0.01f) return false;
-        for (int i = 0; i < m_lineWidths.Count; i++) if (m_lineWidths[i] > size.X + 0.01f) return false;
-        return true;
-    }
+    bool Fits(float fontSize, Vector2 size) =>
+        m_countedLines * fontSize * LineSpacing <= size.Y + 0.01f && m_widestLine <= size.X + 0.01f;
 
     float Measure(IRenderBackend b, Font font, ReadOnlySpan<char> s, float size) => s.Length == 0 ? 0 : b.MeasureText(font, s, size, CharacterSpacing).X;
 
@@ -115,6 +118,8 @@ public sealed class Text : Graphic
     {
         m_lines.Clear();
         m_lineWidths.Clear();
+        m_countedLines = 0;
+        m_widestLine = 0;
         for (int start = 0; start <= m_text.Length;)
         {
             int end = m_text.IndexOf('\n', start);
@@ -154,7 +159,14 @@ public sealed class Text : Graphic
         }
     }
 
-    void AddLine(int start, int end, float width) { m_lines.Add((start, end - start)); m_lineWidths.Add(width); }
+    void AddLine(int start, int end, float width)
+    {
+        m_countedLines++;
+        m_widestLine = MathF.Max(m_widestLine, width);
+        if (m_countOnly) return;
+        m_lines.Add((start, end - start));
+        m_lineWidths.Add(width);
+    }
 
     internal override void Draw(in UiDrawContext ctx)
     {

@@ -261,6 +261,10 @@ public sealed class SteadyFrameTests : IDisposable
         var fitted = Ui.CreateText("Fitted", canvas, "", 40, new Vector2(160, 50));
         fitted.BestFit = true;
         fitted.MinSize = 10;
+        // A health number in its narrow box: at the largest sizes it breaks into a line per character.
+        var health = Ui.CreateText("Health", canvas, "100", 40, new Vector2(20, 40));
+        health.BestFit = true;
+        health.MinSize = 10;
         string[] counts = ["99", "7", "100", "-3"];
         string[] paragraphs = ["one two three\nfour", "a word toolongtofitatall\n\nend", "short", "trailing\n"];
         string[] labels = ["REVIVE", "NO THANKS, CLOSE", "OK"];
@@ -276,7 +280,9 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(wrapped.LineCount > 3 && fitted.ResolvedFontSize < 40, "the texts wrap and shrink");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        health.Value = "-1234.5"; // longer than any value it has shown
         for (int i = 0; i < 60; i++) Step(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(health.LineCount > 1, "the number is broken over lines at its fitted size");
     }
 }
