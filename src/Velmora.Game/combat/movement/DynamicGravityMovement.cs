@@ -108,13 +108,16 @@ public class DynamicGravityMovement : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
+        // The walk needs the unit still held, which leaves it where its ground was just chosen: the closest point
+        // found then is the one the walk would look up again.
+        Vector2 baseClosest = default;
         if (IsHeld)
         {
-            m_currentBase = m_gravityTrigger?.GetNearestCollider();
+            m_currentBase = m_gravityTrigger?.GetNearestCollider(out baseClosest);
             if (BaseExists) m_rigidBody!.FreezeRotation = true;
         }
         ProcessImpulseInput();
-        ProcessMoveInput(dt);
+        ProcessMoveInput(dt, baseClosest);
         AdjustGroundPos(dt);
         if (m_disableGravityTriggerSecondsRemained > 0) m_disableGravityTriggerSecondsRemained -= dt;
         else if (m_gravityTrigger != null && !m_gravityTrigger.Object.ActiveSelf) m_gravityTrigger.Object.SetActive(true);
@@ -135,7 +138,7 @@ public class DynamicGravityMovement : Component
         eventOnImpulse?.Invoke();
     }
 
-    void ProcessMoveInput(float dt)
+    void ProcessMoveInput(float dt, Vector2 a_baseClosest)
     {
         if (m_moveInput == 0 || !IsHeld || !BaseExists)
         {
@@ -143,7 +146,7 @@ public class DynamicGravityMovement : Component
             return;
         }
         var pos = Position2D;
-        var n = Normalise(pos - m_currentBase!.ClosestPoint(pos));
+        var n = Normalise(pos - a_baseClosest);
         m_normal = n;
         Vector2 r;
         if (n != Vector2.Zero)
@@ -250,8 +253,12 @@ public class DynamicGravityTrigger : Component, ITriggerListener
     protected override void OnDisabled() => m_colliders?.Clear();
     protected override void OnDestroyed() => m_colliders?.Clear();
 
-    public Collider2D? GetNearestCollider()
+    public Collider2D? GetNearestCollider() => GetNearestCollider(out _);
+
+    /// <summary>The nearest collider and its point closest to the unit.</summary>
+    public Collider2D? GetNearestCollider(out Vector2 o_closest)
     {
+        o_closest = default;
         if (m_colliders == null || m_moveTransform == null) return null;
         var p3 = m_moveTransform.Position;
         var p = new Vector2(p3.X, p3.Y);
@@ -261,11 +268,13 @@ public class DynamicGravityTrigger : Component, ITriggerListener
         {
             var c = m_colliders[i];
             if (c == null || !c.IsAlive || !c.IsActiveAndEnabled) continue;
-            float d = Vector2.DistanceSquared(p, c.ClosestPoint(p));
+            var cp = c.ClosestPoint(p);
+            float d = Vector2.DistanceSquared(p, cp);
             if (d < best)
             {
                 best = d;
                 winner = c;
+                o_closest = cp;
             }
         }
         return winner;
