@@ -36,9 +36,12 @@ public static partial class PhysicsSystem
         for (int i = 0; i < levels; i++) pool.Push(new List<ITriggerListener>(4));
         return pool;
     }
-    // Keys beside the pairs: sorting by a plain long key is much cheaper than through a comparison delegate, and pairs
-    // of the same key are the same pair, so the order is the same.
+    // The pairs are sorted through their keys and places in the list: moving a long and an int is much cheaper than
+    // moving a pair (whose references cost a write barrier each), and pairs of the same key are the same pair, so the
+    // order is the one a sort of the pairs gives.
     static long[] s_sortKeys = new long[1024];
+    static int[] s_sortPlaces = new int[1024];
+    static List<Pair> s_sortedPairs = new(256);
     static readonly BroadPhaseQueryCallback s_treeQuery = TreeCandidate;
     // One tree per layer of every collider piece (a chain is one box), so a trigger visits only the layers it touches.
     static readonly DynamicTree<Piece>?[] s_trees = new DynamicTree<Piece>?[32];
@@ -153,15 +156,24 @@ public static partial class PhysicsSystem
         s_qCollider = null;
 
         var news = CollectionsMarshal.AsSpan(s_newPairs);
-        if (s_sortKeys.Length < news.Length) s_sortKeys = new long[Math.Max(news.Length, s_sortKeys.Length * 2)];
+        if (s_sortKeys.Length < news.Length)
+        {
+            s_sortKeys = new long[Math.Max(news.Length, s_sortKeys.Length * 2)];
+            s_sortPlaces = new int[s_sortKeys.Length];
+        }
         var keys = s_sortKeys.AsSpan(0, news.Length);
-        for (int i = 0; i < news.Length; i++) keys[i] = news[i].Key;
-        keys.Sort(news);
-        // Dedupe and merge with the previous list.
-        int w = 0;
-        for (int r = 0; r < news.Length; r++)
-            if (w == 0 || news[w - 1].Key != news[r].Key) news[w++] = news[r];
-        s_newPairs.RemoveRange(w, s_newPairs.Count - w);
+        var places = s_sortPlaces.AsSpan(0, news.Length);
+        for (int i = 0; i < news.Length; i++)
+        {
+            keys[i] = news[i].Key;
+            places[i] = i;
+        }
+        keys.Sort(places);
+        // Sorted and deduped, then merged with the previous list.
+        for (int r = 0; r < keys.Length; r++)
+            if (r == 0 || keys[r - 1] != keys[r]) s_sortedPairs.Add(news[places[r]]);
+        (s_newPairs, s_sortedPairs) = (s_sortedPairs, s_newPairs);
+        s_sortedPairs.Clear();
         news = CollectionsMarshal.AsSpan(s_newPairs);
 
         s_exits.Clear();
