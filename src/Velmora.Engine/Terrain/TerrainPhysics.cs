@@ -195,7 +195,10 @@ public static partial class PhysicsSystem
     {
         for (int i = 0; i < s_terrains.Count; i++)
         {
-            var chunk = s_terrains[i].SolidChunkAt(point);
+            // A terrain on a layer the trigger does not meet is not looked into (its chunks carry its cached layer).
+            var t = s_terrains[i];
+            if (!PhysicsSettings.GetCollision(trigger.CachedLayer, t.CachedLayer)) continue;
+            var chunk = t.SolidChunkAt(point);
             if (chunk != null && chunk.Registered) AddPairCandidate(trigger, chunk);
         }
     }
