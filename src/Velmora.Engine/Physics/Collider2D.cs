@@ -124,10 +124,14 @@ public abstract class Collider2D : Component
         if (Pieces.Count == 0) return ClosestWithoutPieces(point);
         Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
         Vector2 best = point;
-        float bestD = float.MaxValue;
+        float bestD = float.MaxValue, skipBeyond = float.MaxValue;
         for (int i = 0; i < Pieces.Count; i++)
         {
-            var f = Pieces[i].Fixture;
+            var piece = Pieces[i];
+            // A piece whose tree box lies beyond the best distance so far (with a millimetre to spare for rounding)
+            // has no nearer point. The boxes follow the pieces: moves are synced above, steps in the trigger pass.
+            if (piece.Tree != null && BoxDistanceSquared(piece.Tree.GetFatAABB(piece.ProxyId), point) > skipBeyond) continue;
+            var f = piece.Fixture;
             f.Body.GetTransform(out AXf xf);
             if (f.Shape is ChainShape chain)
             {
@@ -138,15 +142,29 @@ public abstract class Collider2D : Component
                     float d = Vector2.DistanceSquared(c, point);
                     if (d < bestD) { bestD = d; best = c; }
                 }
+                skipBeyond = SkipBeyond(bestD);
                 continue;
             }
             int n = Geometry.Convex(f.Shape, xf, v, out float r);
             var cp = Geometry.ClosestConvex(v[..n], r, point);
             float dd = Vector2.DistanceSquared(cp, point);
             if (dd <= 0) return point;
-            if (dd < bestD) { bestD = dd; best = cp; }
+            if (dd < bestD) { bestD = dd; best = cp; skipBeyond = SkipBeyond(bestD); }
         }
         return best;
+    }
+
+    static float SkipBeyond(float bestD)
+    {
+        float reach = MathF.Sqrt(bestD) + 0.001f;
+        return reach * reach;
+    }
+
+    static float BoxDistanceSquared(in nkast.Aether.Physics2D.Collision.AABB box, Vector2 p)
+    {
+        float dx = MathF.Max(0, MathF.Max(box.LowerBound.X - p.X, p.X - box.UpperBound.X));
+        float dy = MathF.Max(0, MathF.Max(box.LowerBound.Y - p.Y, p.Y - box.UpperBound.Y));
+        return dx * dx + dy * dy;
     }
 
     /// <summary>True when the point lies inside or on the collider.</summary>

@@ -182,6 +182,8 @@ public sealed class QueryTests : PhysicsFixture
         { "polygon", 0, 0.3f, 0, 0.3f },          // inside
         { "composite", 5, 0.5f, 3, 0.5f },        // nearest of two pieces
         { "composite", -0.5f, 0.5f, -0.5f, 0.5f }, // inside the first piece
+        { "composite", -1.5f, 0.5f, -1, 0.5f },   // the first piece is the nearer: the far one is passed over
+        { "moved", 11.2f, 0.5f, 12, 0.5f },       // the two pieces moved 10 to the right: the far one is now nearer
         { "rotated", 0, 3, 0, 2 },                // box 4x1 turned 90 degrees: its end faces up
     };
 
@@ -195,10 +197,15 @@ public sealed class QueryTests : PhysicsFixture
             "circle" => Circle(o, 1),
             "box" => Box(o, 2, 2),
             "polygon" => PolygonOf(o),
-            "composite" => CompositeOf(o),
+            "composite" or "moved" => CompositeOf(o),
             _ => Box(o, 4, 1),
         };
         if (shape == "rotated") o.Transform.Angle = 90;
+        if (shape == "moved")
+        {
+            Assert.Equal(new Vector2(0, 0.5f), c.ClosestPoint(new Vector2(0.8f, 0.5f)));
+            o.Transform.Position = new Vector3(10, 0, 0);
+        }
         var p = c.ClosestPoint(new Vector2(px, py));
         Assert.Equal(ex, p.X, 4);
         Assert.Equal(ey, p.Y, 4);
