@@ -94,7 +94,7 @@ public class AIActionMove : AIActionRoutineBase
     {
         var hit = Physics2D.Raycast(a_origin, a_direction, ProbeLength, m_raycastMask);
         if (!hit) return true;
-        bool unsafeHit = !IsTerrain(hit.Object!) && hit.Object!.GetComponent<ILethalZone>() != null;
+        bool unsafeHit = hit.Object!.GetComponent<ILethalZone>() != null && !IsTerrain(hit.Object);
         if (unsafeHit) m_switchMoveDelay = 0;
         return !unsafeHit;
     }
@@ -131,7 +131,8 @@ public class AIActionFire : AIActionRoutineBase
         }
         var board = m_controller.BBoard;
         var weapon = board?.unit?.CurrentWeapon;
-        if (board == null || !board.enemyInSight || weapon == null || !weapon.ReadyToFire) return;
+        // The weapon first: the line of fire is a ray cast, worth casting only for a weapon that can shoot.
+        if (board == null || weapon == null || !weapon.ReadyToFire || !board.enemyInSight) return;
         m_controller.Fire(m_controller.LookAtDirection);
         m_fireCooldown = Rand.Range(3f, 7f);
     }
