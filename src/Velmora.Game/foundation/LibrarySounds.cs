@@ -20,12 +20,13 @@ public static class LibrarySounds
         return list;
     }
 
-    /// <summary>The scene's sound table with every clip of the code, and no music of its own.</summary>
-    public static SceneAudio AddSceneAudio()
+    /// <summary>The scene's sound table with every clip of the code and its music, started with the scene.</summary>
+    public static SceneAudio AddSceneAudio(AudioClip a_music)
     {
         var audio = new Velmora.Engine.Core.SceneObject("SceneAudio").AddComponent<SceneAudio>();
         audio.AllClips.AddRange(CodeSoundClips());
-        audio.bSetBGMusicAtStart = false;
+        audio.BGMusic = a_music;
+        audio.bSetBGMusicAtStart = true;
         return audio;
     }
 

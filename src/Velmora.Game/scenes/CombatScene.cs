@@ -42,7 +42,7 @@ public static class CombatScene
         if (!MAXHelper.AdsManager.Exist) Services.OnlineServices.Create();
         UiPrefabs.EnsureLocale();
 
-        LibrarySounds.AddSceneAudio();
+        LibrarySounds.AddSceneAudio(GameMusic.Combat());
 
         var camObj = new SceneObject("CombatCamera");
         camObj.Transform.Position = new Vector3(0, 0, -10);

@@ -42,7 +42,7 @@ public static class LobbyScene
         UiPrefabs.EnsureLocale();
         var art = new Art();
         // Without its own table the lobby would play nothing and keep the match's last-played times.
-        LibrarySounds.AddSceneAudio();
+        LibrarySounds.AddSceneAudio(GameMusic.Lobby());
 
         var cameraObj = new SceneObject("LobbyCamera");
         var cam = cameraObj.AddComponent<Camera>();
