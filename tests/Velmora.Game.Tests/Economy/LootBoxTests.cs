@@ -321,4 +321,17 @@ public sealed class LootBoxTests : HostedTest
         Assert.Equal((EState.NEW, default(DateTime)), (c.GetMyBox(slot)!.State, c.GetMyBox(slot)!.TimeLabel));
         Assert.Equal(updates, m_updates);
     }
+
+    [Fact]
+    public void A_box_not_started_is_still_not_started_when_read_back_from_the_store()
+    {
+        var first = Controller();
+        int slot = first.AddBox("Chest");
+        Assert.Equal(0, Stored().Slots![slot]!.TimeLabel.Ticks);
+        SceneObject.DestroyImmediate(first.Object);
+
+        var again = Controller();
+        again.SpeedUp(slot, 1000);
+        Assert.Equal((EState.NEW, default(DateTime)), (again.GetMyBox(slot)!.State, again.GetMyBox(slot)!.TimeLabel));
+    }
 }
