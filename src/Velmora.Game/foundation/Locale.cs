@@ -170,7 +170,7 @@ public class LocaleText : Component
     public bool IsInitialised;
     public bool IsCheckForNewline;
 
-    [NonSerialized] bool m_waiting;
+    [NonSerialized] bool m_waiting, m_hasId;
 
     protected override void OnStart()
     {
@@ -182,11 +182,22 @@ public class LocaleText : Component
             m_waiting = true;
             return;
         }
-        Label = Object.GetComponent<Text>();
-        if (Label == null) return;
-        // A label built in code may carry its id in TextId instead of as its text.
-        Sid = string.IsNullOrEmpty(Label.TextId) ? Label.Value : Label.TextId;
-        Show(Locale.GetText(Sid));
+        if (TakeId()) Show(Locale.GetText(Sid));
+    }
+
+    // The id is read from the label once, before anything writes a translation over it: a language change can
+    // reach a label on a hidden panel before its start.
+    bool TakeId()
+    {
+        Label ??= Object.GetComponent<Text>();
+        if (Label == null) return false;
+        if (!m_hasId)
+        {
+            // A label built in code may carry its id in TextId instead of as its text.
+            Sid = string.IsNullOrEmpty(Label.TextId) ? Label.Value : Label.TextId;
+            m_hasId = true;
+        }
+        return true;
     }
 
     void OnLocaleReady(Locale locale)
@@ -205,13 +216,13 @@ public class LocaleText : Component
 
     public virtual void UpdateText(Locale Loc)
     {
-        Label ??= Object.GetComponent<Text>();
-        if (Label != null) Show(Loc.Get(Sid));
+        if (TakeId()) Show(Loc.Get(Sid));
     }
 
     public virtual void SetText(string NewText, string Sid)
     {
         this.Sid = Sid;
+        m_hasId = true;
         IsInitialised = true;
         Label ??= Object.GetComponent<Text>();
         if (Label != null) Show(NewText);

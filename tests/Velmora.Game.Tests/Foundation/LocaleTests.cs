@@ -144,6 +144,36 @@ public sealed class LocaleTests : HostedTest
     }
 
     [Fact]
+    public void A_label_on_a_hidden_panel_shows_the_new_language_when_the_panel_is_first_shown()
+    {
+        UseTables(("en", Table("en", ("SID_HI", "Hi"), ("SID_BYE", "Bye"))), ("ru", Table("ru", ("SID_HI", "Привет"), ("SID_BYE", "Пока"))));
+        Persistence.Lang = Constants.Lang.en;
+        var (locale, _) = StartLocale();
+        var canvas = new SceneObject("Canvas") { Tag = "MainCanvas" };
+        var panel = new SceneObject("Panel", canvas.Transform);
+        panel.SetActive(false);
+        var byText = new SceneObject("ByText", panel.Transform).AddComponent<Text>();
+        byText.Value = "SID_HI";
+        byText.Object.AddComponent<LocaleText>();
+        var byId = new SceneObject("ById", panel.Transform).AddComponent<Text>();
+        byId.TextId = "SID_BYE";
+        byId.Object.AddComponent<LocaleText>();
+        Host.Run(1);
+
+        locale.ChangeLanguage(Constants.Lang.ru);
+        Host.Run(2);
+        Assert.Equal(Constants.Lang.ru, locale.CurrentLanguage);
+        panel.SetActive(true);
+        Host.Run(1);
+        Assert.Equal(("Привет", "Пока"), (byText.Value, byId.Value));
+
+        locale.ChangeLanguage(Constants.Lang.en);
+        Host.Run(2);
+        Assert.Equal(("Hi", "Bye"), (byText.Value, byId.Value));
+        SceneObject.DestroyImmediate(locale.Object);
+    }
+
+    [Fact]
     public void A_label_that_starts_before_the_tables_are_read_is_translated_once_they_are()
     {
         UseTables(("en", Table("en", ("SID_HI", "Hi"))));
