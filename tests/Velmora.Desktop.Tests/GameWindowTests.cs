@@ -56,4 +56,17 @@ public sealed class GameWindowTests : IDisposable
         // The lobby's first visit opens its flag choice over the lobby screen: its title in the accent colour.
         Assert.True(Png.Read(lobby).CountNear(0.2f, 0.05f, 0.8f, 0.45f, BootScene.Accent) > 500, "no lobby screen");
     }
+
+    [DisplayFact]
+    public void In_the_consent_region_the_first_run_asks_for_the_terms_over_the_loading_screen()
+    {
+        var shot = Path.Combine(m_dir, "terms.png");
+        var (code, output) = TheProgram.RunWith(new Dictionary<string, string> { ["VELMORA_CONSENT_REGION"] = "1" },
+            "--screenshot", shot, "--frames", "60", "--data-dir", Path.Combine(m_dir, "terms"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.DoesNotContain("error:", output);
+        var png = Png.Read(shot);
+        Assert.True(png.CountNear(0.42f, 0.7f, 0.58f, 0.78f, BootScene.Accent) > 2000, "no accept button");
+        Assert.True(png.CountNear(0.3f, 0.3f, 0.7f, 0.5f, BootScene.Accent) < 50, "the loading title is not covered");
+    }
 }

@@ -35,6 +35,12 @@ public static class ServiceSettings
     /// <summary>Conversion data the desktop attribution service reports after it starts. VELMORA_CONVERSION_DATA.</summary>
     public static string ConversionData { get; set; } = Environment.GetEnvironmentVariable("VELMORA_CONVERSION_DATA") ?? "{\"af_status\":\"Organic\"}";
 
+    /// <summary>
+    /// The simulated ad network places the player in the region that needs consent, and the ads wait for the terms
+    /// step, as on a first launch there. VELMORA_CONSENT_REGION=1; off by default.
+    /// </summary>
+    public static bool ConsentRegion { get; set; } = Environment.GetEnvironmentVariable("VELMORA_CONSENT_REGION") == "1";
+
     public static bool IsWebAddress(string? v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 

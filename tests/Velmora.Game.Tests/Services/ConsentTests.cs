@@ -19,6 +19,7 @@ public sealed class ConsentTests : ServicesTest
     public override void Dispose()
     {
         Utils.StartProcess = m_previousStart;
+        ServiceSettings.ConsentRegion = false;
         base.Dispose();
     }
 
@@ -45,6 +46,31 @@ public sealed class ConsentTests : ServicesTest
         Assert.Null(Panel());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_consent_region_setting_puts_the_player_in_the_region_and_asks_for_the_terms_over_scene_changes(bool inRegion)
+    {
+        ServiceSettings.ConsentRegion = inRegion;
+        SceneManager.Register("Next", _ => Ui.CreateCanvas("SceneCanvas"));
+        var ads = OnlineServices.Create(Settings()); // as the game builds it, before any scene has a canvas
+        Host.Run(5);
+        Assert.Equal(!inRegion, ads.bReady);
+        if (inRegion)
+        {
+            Assert.False(Log.Contains("MAXHelper: Unable to find proper canvas for Terms panel!"));
+            SceneManager.LoadNow("Next");
+            Host.Run(2);
+            var panel = Panel();
+            Assert.NotNull(panel);
+            Assert.Equal(0, Network.LoadRequests);
+            panel!.AcceptButton!.OnClick.Invoke();
+        }
+        Assert.True(Host.RunUntil(Ready, 10));
+        Assert.Equal(inRegion, IsGDPR());
+        Assert.Equal(inRegion ? 1 : 0, Prefs.GetInt(TermsAndATT.TermsAcceptedKey));
+    }
+
     [Fact]
     public void Accepted_terms_start_the_ads_at_once_without_a_panel()
     {
@@ -60,25 +86,32 @@ public sealed class ConsentTests : ServicesTest
     [Fact]
     public void Without_a_canvas_or_a_template_the_ads_never_start()
     {
-        var ads = OnlineServices.Create(Settings(), useTermsAndATT: true);
+        var ads = AdsWithTermsStep(UITermsPanel.BuildTemplate(""));
         Host.Run(5);
         Assert.True(Log.Contains("MAXHelper: Unable to find proper canvas for Terms panel!", LogLevel.Error));
         Assert.False(ads.bReady);
 
         SceneObject.DestroyImmediate(ads.Object);
         Ui.CreateCanvas("Main");
-        var obj = new SceneObject("Ads2");
-        obj.SetActive(false);
-        obj.AddComponent<AppLovinComp>();
-        obj.AddComponent<TermsAndATT>();
-        var second = obj.AddComponent<AdsManager>();
-        second.bUseTermsAndATT = true;
-        second.CustomSettings = Settings();
-        obj.SetActive(true);
+        var second = AdsWithTermsStep(template: null);
         Host.Run(5);
         Assert.Null(Panel());
         Assert.False(second.bReady);
         Assert.False(Ready());
+    }
+
+    // Built by hand: the services' builder gives the step a canvas of its own.
+    static AdsManager AdsWithTermsStep(SceneObject? template)
+    {
+        var obj = new SceneObject("Ads");
+        obj.SetActive(false);
+        obj.AddComponent<AppLovinComp>();
+        obj.AddComponent<TermsAndATT>().TermsPanelPrefab = template;
+        var ads = obj.AddComponent<AdsManager>();
+        ads.bUseTermsAndATT = true;
+        ads.CustomSettings = Settings();
+        obj.SetActive(true);
+        return ads;
     }
 
     [Theory]
