@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -83,12 +84,20 @@ public static class Program
     // The glyph set of the engine's Fonts.CodePoints: keep the two alike, or the comparison rasterises different work.
     static int[] CodePoints()
     {
+        (int First, int Last)[] blocks =
+        [
+            (0x0020, 0x007E), (0x00A0, 0x024F), (0x0370, 0x03FF), (0x0400, 0x04FF), (0x2000, 0x206F), (0x20A0, 0x20CF),
+            (0x2100, 0x214F), (0x2190, 0x2193), (0x2212, 0x2212), (0x2605, 0x2605), (0x2713, 0x2713),
+        ];
+        int[] notInFaces = [0x20B6, 0x20B7, 0x20BB, 0x20BC, 0x20BE, 0x20BF, 0x20C0, 0x210A, 0x214A, 0x214C, 0x214D, 0x214F];
         var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
-        list.AddRange([0x2010, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193, 0x20BD, 0x2605, 0x2713]);
-        list.Sort();
+        foreach (var (first, last) in blocks)
+            for (int c = first; c <= last; c++)
+                if (Array.IndexOf(notInFaces, c) < 0 && CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.NonSpacingMark
+                        or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Control
+                        or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+                        or UnicodeCategory.OtherNotAssigned))
+                    list.Add(c);
         return list.ToArray();
     }
 }

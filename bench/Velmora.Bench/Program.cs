@@ -17,6 +17,7 @@ public static class Program
         ("pool", "10,000 pooled copies taken and returned per cycle", PoolBenchmark.Run),
         ("combat", "20 bots fighting on the test arena for 60 simulated seconds: update, physics, AI", CombatBench.Run),
         ("match", "the Combat scene, 20 participants in LVL_5 with the player autoplayed, 60 simulated seconds; then all held alive", MatchBench.Run),
+        ("fonts", "the two shipped faces loaded into glyph atlases in a window (needs a display): first load, later loads", FontBench.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
         ("music", "the lobby's and the combat's music loops made: first make (cold code) and median of later makes", MusicBench.Run),
         ("endurance", $"[matches] whole matches through lobby, battle button, match and end screen (default {EnduranceBench.DefaultMatches}); not in the run of all", EnduranceBench.Run),

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Velmora.Engine.Rendering;
 
-/// <summary>A loaded font at one base size, with Latin and Cyrillic glyphs.</summary>
+/// <summary>A loaded font at one base size, with the glyphs of <see cref="Fonts.CodePoints"/>.</summary>
 public sealed class Font
 {
     internal Font(string name, int baseSize, object? native) { Name = name; BaseSize = baseSize; Native = native; }

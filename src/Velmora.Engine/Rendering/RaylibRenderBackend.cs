@@ -137,8 +137,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         var name = Path.GetFileNameWithoutExtension(path);
         if (!File.Exists(path)) return new Font(name, 10, Raylib.GetFontDefault());
-        var codePoints = Fonts.CodePoints;
-        var f = Raylib.LoadFontEx(path, baseSize, codePoints, codePoints.Length);
+        var f = FontAtlas.Load(path, baseSize, Fonts.LoadOrder);
         if (f.GlyphCount == 0)
         {
             Log.Error($"Font could not be loaded: {path}");

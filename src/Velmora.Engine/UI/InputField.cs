@@ -11,9 +11,9 @@ public enum InputContentType { Standard, Alphanumeric, IntegerNumber, DecimalNum
 /// <summary>
 /// A single-line text field. Pressing it takes the keyboard focus; typed characters (any script the keyboard
 /// layout gives) pass the content type, <see cref="ValidateInput"/> and <see cref="CharacterLimit"/>; control and
-/// format characters never enter. Keys: Backspace, Delete, Left/Right, Home/End (with Shift they select), Enter
-/// submits and ends the edit, Escape restores the text from the start of the edit and ends it. Losing the focus
-/// ends the edit too. <see cref="TextComponent"/> shows the value, <see cref="Placeholder"/> shows while it is empty.
+/// format characters and characters the fonts have no glyph for never enter. Keys: Backspace, Delete, Left/Right,
+/// Home/End (with Shift they select), Enter submits and ends the edit, Escape restores the text from the start of
+/// the edit and ends it. Losing the focus ends the edit too. <see cref="TextComponent"/> shows the value, <see cref="Placeholder"/> shows while it is empty.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IUiOverlayDrawer
 {
@@ -172,10 +172,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiOverlayDra
         SetValue(m_value.Remove(m_caret, to - m_caret), true);
     }
 
-    /// <summary>Whether the content type lets the character in at the index.</summary>
+    /// <summary>Whether the content type lets the character in at the index. A character the fonts cannot draw never
+    /// enters, so the value is what the field shows.</summary>
     public bool Accepts(string text, int index, char c)
     {
-        if (char.IsControl(c)) return false;
+        if (char.IsControl(c) || !Fonts.HasGlyph(c)) return false;
         var cat = CharUnicodeInfo.GetUnicodeCategory(c);
         if (cat == UnicodeCategory.Format || cat == UnicodeCategory.LineSeparator || cat == UnicodeCategory.ParagraphSeparator) return false;
         switch (ContentType)

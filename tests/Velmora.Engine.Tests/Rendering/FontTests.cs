@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Tests.Rendering;
@@ -28,11 +29,31 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void Loaded_set_covers_latin_cyrillic_and_the_typographic_marks()
+    public void Loaded_set_covers_latin_greek_cyrillic_and_the_typographic_marks()
     {
-        foreach (char c in "Az09 «Ёё» — … № × ₽ Привет, арена!") Assert.True(Fonts.HasGlyph(c), $"'{c}'");
-        Assert.False(Fonts.HasGlyph('中'));
+        foreach (char c in "Az09 «Ёё» — … № × ₽ Привет, арена! ŁłřŘőƒǅ Ωωάΐ ҐґӁӜ € ‰ ™ ‹›") Assert.True(Fonts.HasGlyph(c), $"'{c}'");
+        // Scripts that need shaping or right-to-left order, CJK, emoji halves, marks drawn beside their letter, format characters.
+        foreach (int c in new[] { 'ب', 'ש', '中', 0xD83D, 0x1F600, 0x0301, 0x0483, 0x200B, 0x00AD })
+            Assert.False(Fonts.HasGlyph(c), $"U+{c:X4}");
         Assert.Equal(Fonts.CodePoints.OrderBy(c => c), Fonts.CodePoints);
+    }
+
+    [Fact]
+    public void Every_letter_punctuation_mark_and_symbol_of_the_offered_blocks_that_both_faces_draw_is_loaded()
+    {
+        var both = FontFile.ReadCodePoints(Shipped(Fonts.RegularFile));
+        both.IntersectWith(FontFile.ReadCodePoints(Shipped(Fonts.BoldFile)));
+        var left = new List<string>();
+        // Latin to Latin Extended-B, Greek, Cyrillic, General Punctuation, Currency and Letterlike Symbols.
+        foreach (var (first, last) in new[] { (0x0020, 0x024F), (0x0370, 0x04FF), (0x2000, 0x214F) })
+            for (int c = first; c <= last; c++)
+            {
+                if (c is > 0x206F and < 0x20A0 || !both.Contains(c)) continue;
+                var kind = char.GetUnicodeCategory((char)c);
+                bool drawn = char.IsLetterOrDigit((char)c) || char.IsPunctuation((char)c) || char.IsSymbol((char)c) || kind == UnicodeCategory.SpaceSeparator;
+                if (drawn && !Fonts.HasGlyph(c)) left.Add($"U+{c:X4}");
+            }
+        Assert.Empty(left);
     }
 
     [Fact]

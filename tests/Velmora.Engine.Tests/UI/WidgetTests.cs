@@ -73,6 +73,9 @@ public sealed class WidgetTests : IDisposable
     [InlineData(0, InputContentType.Standard, "a\nb\tc\u200Bd\u0007", "abcd")]
     [InlineData(3, InputContentType.Standard, "ab\U0001F600", "ab")]            // a pair that does not fit stays out whole
     [InlineData(0, InputContentType.Alphanumeric, "a b_c9", "abc9")]
+    [InlineData(0, InputContentType.Standard, "Łukasz Dvořák Ωμέγα Ґалина Ӂ €5 №1", "Łukasz Dvořák Ωμέγα Ґалина Ӂ €5 №1")]
+    // What the font cannot draw stays out: Arabic, Hebrew, CJK, an emoji, a combining accent.
+    [InlineData(0, InputContentType.Standard, "aبשל中😀é", "ae")]
     public void Input_field_keeps_its_limit_and_refuses_what_its_validation_refuses(int limit, InputContentType type, string typed, string expected)
     {
         var field = MakeField(limit, type);

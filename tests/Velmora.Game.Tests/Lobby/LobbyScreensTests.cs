@@ -324,6 +324,7 @@ public sealed class LobbyScreensTests : LobbyTest
     [InlineData("Ana\tB\u200Bell\n", "AnaBell")]                        // control and format characters are refused
     [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")]            // at most 16 characters
     [InlineData("Игрок 7", "Игрок 7")]
+    [InlineData("Łukasz ř中ب😀", "Łukasz ř")]                   // what the font cannot draw is refused
     [InlineData("<b>x</b>", "<b>x</b>")]                                // stored and drawn as plain text
     [InlineData("", "")]                                                // an empty name is stored as entered
     public void The_name_field_stores_what_it_accepts(string typed, string stored)
