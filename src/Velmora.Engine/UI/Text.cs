@@ -27,9 +27,10 @@ public sealed class Text : Graphic
     public float CharacterSpacing;
     public string? TextId;
 
-    // Lines are ranges of the laid-out text, so laying a text out again allocates nothing once the lists have room.
-    [NonSerialized] readonly List<(int Start, int Length)> m_lines = new();
-    [NonSerialized] readonly List<float> m_lineWidths = new();
+    // Lines are ranges of the laid-out text, so laying a text out again allocates nothing once the lists have room;
+    // they start with room for a few, so a text first laid out mid-game (a bar's number at a unit's first hit) does not.
+    [NonSerialized] readonly List<(int Start, int Length)> m_lines = new(4);
+    [NonSerialized] readonly List<float> m_lineWidths = new(4);
     [NonSerialized] string? m_laidText;
     [NonSerialized] float m_laidSize = -1, m_laidWidth = -1, m_laidHeight = -1, m_laidSpacing, m_laidLineSpacing;
     [NonSerialized] Font? m_laidFont;

@@ -265,6 +265,10 @@ public sealed class SteadyFrameTests : IDisposable
         var health = Ui.CreateText("Health", canvas, "100", 40, new Vector2(20, 40));
         health.BestFit = true;
         health.MinSize = 10;
+        // A bar's number, hidden until the unit's first hit.
+        var bar = Ui.CreateRect("Bar", canvas, new Vector2(100, 40));
+        bar.Object.SetActive(false);
+        var hidden = Ui.CreateText("Hidden", bar, "", 30, new Vector2(100, 40));
         string[] counts = ["99", "7", "100", "-3"];
         string[] paragraphs = ["one two three\nfour", "a word toolongtofitatall\n\nend", "short", "trailing\n"];
         string[] labels = ["REVIVE", "NO THANKS, CLOSE", "OK"];
@@ -281,6 +285,8 @@ public sealed class SteadyFrameTests : IDisposable
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         health.Value = "-1234.5"; // longer than any value it has shown
+        bar.Object.SetActive(true);
+        hidden.Value = "87"; // its first layout
         for (int i = 0; i < 60; i++) Step(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(health.LineCount > 1, "the number is broken over lines at its fitted size");
