@@ -53,6 +53,8 @@ public abstract class Component
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
+    /// <summary>Engine components let go of what they hold outside the object (physics bodies built ahead), created or not.</summary>
+    internal virtual void OnFinished() { }
 
     // Convenience lookups on the owning object.
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -233,6 +233,7 @@ internal static class Lifecycle
         {
             try { c.OnDestroyed(); } catch (Exception e) { Report(e, c); }
         }
+        c.OnFinished();
         c.m_destroyed = true;
         ComponentDestroyed?.Invoke(c);
     }

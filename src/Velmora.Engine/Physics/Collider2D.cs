@@ -104,7 +104,8 @@ public abstract class Collider2D : Component
     protected internal override void OnCreated() { if (Id == 0) Id = PhysicsSystem.NextId(); }
     protected internal override void OnEnabled() => PhysicsSystem.ColliderEnabled(this);
     protected internal override void OnDisabled() => PhysicsSystem.ColliderDisabled(this);
-    protected internal override void OnDestroyed() => PhysicsSystem.DropParked(this);
+    // A pooled copy never taken still holds the shapes built with its pool.
+    internal override void OnFinished() => PhysicsSystem.DropParked(this);
 
     /// <summary>Rebuilds the fixtures after a change of shape settings.</summary>
     protected void ShapeChanged()

@@ -53,6 +53,12 @@ public static class Physics2D
     /// <summary>Ray casts that reached the world (a degenerate ray is answered without it) since the host started.</summary>
     public static long RaycastCount { get; internal set; }
 
+    /// <summary>
+    /// Builds now the physics bodies and shapes of an object that is not active yet, such as a pooled copy, so that
+    /// its first activation mid-game reuses them instead of building (and allocating) them then.
+    /// </summary>
+    public static void Prebuild(SceneObject inactive) => PhysicsSystem.Prebuild(inactive);
+
     /// <summary>Pushes pending changes and transform moves into the world now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsSystem.Flush();
 

@@ -181,7 +181,7 @@ public sealed class Rigidbody2D : Component
         PhysicsSystem.BodyDisabled(this);
     }
 
-    protected internal override void OnDestroyed() => PhysicsSystem.DropParkedBody(this);
+    internal override void OnFinished() => PhysicsSystem.DropParkedBody(this);
 
     internal Body CreateBody(World world)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 
 namespace KavrinPlugin;
@@ -182,6 +183,8 @@ public class GOPool
         marker.Init(Tag, id);
         marker.m_template = template;
         copy.Transform.SetParent(PoolTransformn, worldPositionStays: true);
+        // Its body and shapes are built with the pool, not at its first use mid-match.
+        Physics2D.Prebuild(copy);
         m_made.Add(copy);
         AvailableObjects.Enqueue(marker);
     }

@@ -153,6 +153,54 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_prebuilt_copy_comes_in_the_first_time_without_allocating_and_an_unused_one_leaves_no_body_behind()
+    {
+        var ground = Obj("ground", 0, -1, Environment);
+        Box(ground, 20, 1);
+        SceneObject Copy(string name, float x)
+        {
+            var o = Obj(name, x, 3, Unit);
+            o.SetActive(false);
+            Body(o);
+            Circle(o, 0.25f);
+            Circle(Obj(name + " sensor", 0, 0, Sensor, o.Transform), 0.6f, trigger: true);
+            return o;
+        }
+        // The same set once made and switched on the usual way, so the engine's lists have room for it.
+        var warm = Copy("warm", -5);
+        var warmBlast = Obj("warm blast", -5, 5, Unit);
+        Circle(warmBlast, 1f, trigger: true);
+        warm.SetActive(true);
+        Host.Run(2);
+        warm.SetActive(false);
+        warmBlast.SetActive(false);
+        Host.Run(1);
+
+        var shell = Copy("shell", 0);
+        var blast = Obj("blast", 5, 5, Unit);
+        blast.SetActive(false);
+        Circle(blast, 1f, trigger: true);
+        var unused = Copy("unused", 8);
+        Physics2D.Prebuild(shell);
+        Physics2D.Prebuild(blast);
+        Physics2D.Prebuild(unused);
+        int bodies = PhysicsSystem.World.BodyList.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread(), aether = PhysicsSystem.AetherAllocatedBytes;
+        shell.SetActive(true);
+        blast.SetActive(true);
+        Physics2D.SyncTransforms();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsSystem.AetherAllocatedBytes - aether));
+        Assert.Equal(bodies, PhysicsSystem.World.BodyList.Count);
+        Assert.Same(blast.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(new Vector2(5.5f, 5)));
+        Host.RunSeconds(2);
+        Assert.InRange(shell.Transform.Position.Y, -0.3f, -0.2f); // solid: it rests on the ground
+
+        SceneObject.DestroyImmediate(unused);
+        Assert.Equal(bodies - 1, PhysicsSystem.World.BodyList.Count);
+    }
+
+    [Fact]
     public void A_static_body_moved_by_its_transform_is_found_by_triggers_at_its_new_place()
     {
         var zone = Obj("zone", 0, -5, 0);
