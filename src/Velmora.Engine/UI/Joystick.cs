@@ -25,7 +25,8 @@ public struct JoystickKeys
 /// <see cref="Handle"/> the knob (a child of the base, anchored at its centre). <see cref="Direction"/> has length
 /// at most 1 and is zero inside <see cref="DeadZone"/>. Keys and a gamepad stick bound to it feed the same
 /// direction while no pointer holds it. <see cref="PointerUpEvent"/> carries the direction held at the release
-/// (of the pointer, the stick or the keys); the direction is zero after it.
+/// (of the pointer, the stick or the keys); the direction is zero after it. Keys and the stick do nothing while a
+/// <see cref="ModalOverlay"/> is drawn over the joystick.
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -135,19 +136,25 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
         if (Handle != null && Handle.IsAlive) Handle.AnchoredPosition = raw * Radius * HandleRange;
     }
 
-    void End()
+    void End(bool released = true)
     {
         var last = m_direction;
         m_source = Source.None;
-        PointerUpEvent.Invoke(last);
+        if (released) PointerUpEvent.Invoke(last);
         m_direction = Vector2.Zero;
         if (Handle != null && Handle.IsAlive) Handle.AnchoredPosition = Vector2.Zero;
         if (Mode != JoystickMode.Fixed && m_hasRest && Base != null && Base.IsAlive) Base.AnchoredPosition = m_baseRest;
     }
 
-    internal void ProcessBindings(InputState state)
+    internal void ProcessBindings(InputState state, bool taken)
     {
         if (m_source == Source.Pointer) return;
+        if (taken)
+        {
+            // A dialog over the stick took the keys away: the hold ends without a release, so an aim stick does not shoot.
+            if (m_source != Source.None) End(released: false);
+            return;
+        }
         var stick = Stick switch { GamepadStick.Left => state.LeftStick, GamepadStick.Right => state.RightStick, _ => Vector2.Zero };
         stick = Mask(stick);
         var keys = Vector2.Zero;

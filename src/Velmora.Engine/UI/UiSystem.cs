@@ -33,6 +33,8 @@ public static partial class UiSystem
     static readonly Dictionary<int, PointerEventData> s_touches = new();
     static readonly List<PointerEventData> s_touchList = new();
     static readonly List<Joystick> s_joysticks = new();
+    static readonly List<ModalOverlay> s_overlays = new();
+    static ModalOverlay? s_keyboardOverlay;
     static Selectable? s_selected;
     static bool s_orderDirty;
     static IRenderBackend? s_drawBackend;
@@ -85,6 +87,8 @@ public static partial class UiSystem
     internal static void CanvasOrderChanged() => s_orderDirty = true;
     internal static void Register(Joystick j) { if (!s_joysticks.Contains(j)) s_joysticks.Add(j); }
     internal static void Unregister(Joystick j) => s_joysticks.Remove(j);
+    internal static void Register(ModalOverlay o) { if (!s_overlays.Contains(o)) s_overlays.Add(o); }
+    internal static void Unregister(ModalOverlay o) => s_overlays.Remove(o);
 
     static void SortCanvases()
     {
@@ -123,9 +127,17 @@ public static partial class UiSystem
         RoutePointer(s_mouse, state.MousePosition, state.MousePressed[left], state.MouseDown[left], state.MouseReleased[left], state.MouseWheel);
         RouteTouches(state);
 
+        // Chosen before anything hears this frame's keys, so a dialog that Escape closes still holds them all frame.
+        s_keyboardOverlay = TopOverlay();
+        if (s_keyboardOverlay != null && state.KeyPressed[(int)Key.Escape])
+        {
+            try { s_keyboardOverlay.PressEscape(); }
+            catch (Exception e) { Log.Error($"UI escape handler failed: {e}", s_keyboardOverlay); }
+        }
+
         var sel = Selected;
         if (sel != null && !sel.IsActiveAndEnabled) { SetSelected(null); sel = null; }
-        if (sel != null)
+        if (sel != null && !IsKeyboardTaken(sel))
         {
             try { sel.ProcessKeyboard(state); }
             catch (Exception e) { Log.Error($"UI keyboard handler failed: {e}", sel); }
@@ -134,9 +146,78 @@ public static partial class UiSystem
         for (int i = 0; i < s_joysticks.Count; i++)
         {
             var j = s_joysticks[i];
-            try { j.ProcessBindings(state); }
+            try { j.ProcessBindings(state, IsKeyboardTaken(j)); }
             catch (Exception e) { Log.Error($"Joystick failed: {e}", j); }
         }
+    }
+
+    // ---- keyboard owner ----
+
+    /// <summary>The top-most modal overlay as of this frame's input, or null.</summary>
+    public static ModalOverlay? KeyboardOverlay => s_keyboardOverlay;
+
+    /// <summary>
+    /// True when this frame's keys and gamepad belong to a modal overlay drawn over <paramref name="reader"/>: the
+    /// reader is under its canvas, earlier in the same canvas, or on no canvas at all. Every component that reads
+    /// keys or the gamepad asks this first.
+    /// </summary>
+    public static bool IsKeyboardTaken(Component reader)
+    {
+        var top = s_keyboardOverlay;
+        if (top == null) return false;
+        // Destroyed since the input was read: the frame's keys were still its own.
+        if (!top.IsAlive) return true;
+        return DrawnUnder(reader.Transform, top.Transform);
+    }
+
+    static ModalOverlay? TopOverlay()
+    {
+        ModalOverlay? top = null;
+        for (int i = 0; i < s_overlays.Count; i++)
+        {
+            var o = s_overlays[i];
+            if (!o.IsAlive || !o.IsActiveAndEnabled || RootCanvas(o.Transform) == null) continue;
+            if (top == null || DrawnUnder(top.Transform, o.Transform)) top = o;
+        }
+        return top;
+    }
+
+    // Drawn before the overlay and not part of it; what belongs to no canvas is under every widget.
+    static bool DrawnUnder(Transform t, Transform overlay)
+    {
+        if (t.IsChildOf(overlay)) return false;
+        var mine = RootCanvas(t);
+        if (mine == null) return true;
+        var theirs = RootCanvas(overlay);
+        if (theirs == null) return false;
+        if (mine != theirs) return s_canvases.IndexOf(mine) < s_canvases.IndexOf(theirs);
+        return BeforeInTree(t, overlay);
+    }
+
+    static Canvas? RootCanvas(Transform t)
+    {
+        Canvas? root = null;
+        for (var p = t; p != null; p = p.Parent)
+            if (p.Object.GetComponent<Canvas>() is { } c) root = c;
+        return root;
+    }
+
+    // Depth-first order within one tree (a parent draws before its children); b is not inside a.
+    static bool BeforeInTree(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        while (db > da) { b = b.Parent!; db--; }
+        if (a == b) return true; // a holds b
+        while (da > db) { a = a.Parent!; da--; }
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
+        return a.GetSiblingIndex() < b.GetSiblingIndex();
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     static void RouteTouches(InputState state)
@@ -434,6 +515,8 @@ public static partial class UiSystem
         s_touches.Clear();
         s_touchList.Clear();
         s_joysticks.Clear();
+        s_overlays.Clear();
+        s_keyboardOverlay = null;
         s_selected = null;
         s_orderDirty = false;
         ResetPointer(s_mouse);

@@ -40,7 +40,8 @@ public class UIPlayerInput : Component
         if (RightInput.LengthSquared() > 1e-10f) m_lastRight = RightInput;
         if (!m_fireOnRightTrigger) return;
         bool held = Input.Current.RightTrigger > 0.5f;
-        if (held && !m_triggerHeld) RightOnEventPointerUp(m_lastRight);
+        // Under a full-screen dialog a pull only counts as held, so it neither fires now nor when the dialog goes.
+        if (held && !m_triggerHeld && !UiSystem.IsKeyboardTaken(this)) RightOnEventPointerUp(m_lastRight);
         m_triggerHeld = held;
     }
 

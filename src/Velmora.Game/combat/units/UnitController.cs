@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.UI;
 using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
 
@@ -132,7 +133,7 @@ public class PlayerController_Move : Component
     {
         var left = m_input!.LeftInput;
         float x = left.X;
-        if (left.LengthSquared() < 1e-10f)
+        if (left.LengthSquared() < 1e-10f && !UiSystem.IsKeyboardTaken(this))
             x = Input.GetKey(Key.A) ? -1 : Input.GetKey(Key.D) ? 1 : 0;
         if (x != 0 && m_prevMoveInput == 0) RefreshTwoSideInputCoef();
         return x * m_twoSideInputCoef;

@@ -8,7 +8,7 @@ namespace Velmora;
 /// <summary>
 /// The lobby's keyboard: Enter starts the match, I opens the inventory, L the leaderboard, O the settings, Escape
 /// closes the topmost screen; in the inventory 1-4 choose the part kind, Left and Right step through the parts and U
-/// upgrades. Keys go to the name field while it is being edited.
+/// upgrades. Keys go to the name field while it is being edited, and nowhere while a full-screen dialog is up.
 /// </summary>
 public class LobbyKeys : Component
 {
@@ -23,7 +23,7 @@ public class LobbyKeys : Component
         bool editing = UiSystem.Selected is InputField { IsFocused: true };
         bool wasEditing = m_wasEditing;
         m_wasEditing = editing;
-        if (editing || wasEditing) return;
+        if (editing || wasEditing || UiSystem.IsKeyboardTaken(this)) return;
         var board = ui.m_leaderBoard;
         var settings = ui.m_settingPanel;
         bool boardOpen = board != null && board.Object.ActiveSelf;

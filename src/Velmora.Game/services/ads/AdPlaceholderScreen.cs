@@ -10,7 +10,8 @@ namespace MAXHelper;
 
 /// <summary>
 /// The desktop network's fullscreen ad: a screen over everything with a countdown on real time and a close button.
-/// It lives below the ads objects, so it survives a scene change behind it; it takes every click and mutes sound.
+/// It lives below the ads objects, so it survives a scene change behind it; it takes every click, key and the
+/// gamepad (Escape is its close button) and mutes sound.
 /// </summary>
 public sealed class AdPlaceholderScreen : Component
 {
@@ -56,6 +57,7 @@ public sealed class AdPlaceholderScreen : Component
         // An interstitial may be closed only after its countdown; a rewarded ad at any time, without its reward.
         close.Interactable = format == AdFormat.Rewarded;
         close.OnClick.AddListener(screen.OnCloseClick);
+        canvas.Object.AddComponent<ModalOverlay>().EscapeButton = close;
         screen.m_volumeBefore = AudioSystem.MasterVolume;
         AudioSystem.MasterVolume = 0;
         screen.Refresh();

@@ -138,6 +138,7 @@ public class UITermsPanel : PopupPanel
         panel.PrivacyButton = privacy;
         panel.TermsButton = terms;
         panel.PrivacyLink = privacyLink;
+        root.AddComponent<ModalOverlay>(); // only accepting leads on: Escape does nothing
         return root;
     }
 

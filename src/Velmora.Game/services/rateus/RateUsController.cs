@@ -202,6 +202,7 @@ public class UIRateUs : PopupPanel
         panel.YesButton = yes;
         panel.NoButton = no;
         panel.CloseButton = close;
+        root.AddComponent<ModalOverlay>().EscapeButton = close;
         return root;
     }
 

@@ -77,6 +77,8 @@ public sealed class ReviewService
         var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), Color.Hex("#F0C337"));
         RectTransform.Of(submit.Object).Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320, 90));
         submit.OnClick.AddListener(close);
+        // The store's own sheet: its one button ends it; Escape does nothing.
+        canvas.Object.AddComponent<ModalOverlay>();
         return canvas.Object;
     }
 
