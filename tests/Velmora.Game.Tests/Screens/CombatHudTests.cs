@@ -154,6 +154,26 @@ public sealed class CombatHudTests : IDisposable
     }
 
     [Fact]
+    public void A_kill_mark_is_ready_with_the_screen_and_a_kill_that_reuses_one_allocates_nothing()
+    {
+        StartWithPlayer();
+        var kills = F.Hud.m_playerKills!;
+        var mark = Assert.Single(kills.m_killsGOList);
+        Assert.False(mark.ActiveSelf);
+        kills.SetKill();
+        Assert.Same(mark, Assert.Single(kills.m_killsGOList));
+        F.Seconds(2f);
+        Assert.False(mark.ActiveSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kills.SetKill();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(mark.ActiveSelf);
+        F.Seconds(2f);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void Counters_and_kill_marks_follow_the_deaths()
     {
         var player = StartWithPlayerAndBots(4, out var bots);

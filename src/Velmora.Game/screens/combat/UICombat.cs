@@ -148,6 +148,28 @@ public class UIPlayerKills : Component
     public SceneObject? m_killsGO;
     public Transform? m_killedTransform;
 
+    // The hide at the end of each mark's flight, made once per mark rather than at every kill.
+    [NonSerialized] readonly Dictionary<SceneObject, Action> m_hideMark = new();
+
+    // One mark is made with the screen, so the player's first kill makes none mid-match.
+    protected override void OnCreated()
+    {
+        if (m_killsGOList.Count == 0) MakeMark();
+    }
+
+    SceneObject? MakeMark()
+    {
+        if (m_killsGO == null) return null;
+        var created = SceneObject.Instantiate(m_killsGO, Transform);
+        created.Name = "KillMark" + m_killsGOList.Count;
+        created.SetActive(false);
+        m_killsGOList.Add(created);
+        m_hideMark[created] = HideAction(created);
+        return created;
+    }
+
+    static Action HideAction(SceneObject a_mark) => () => a_mark.SetActive(false);
+
     public void SetKill()
     {
         for (int i = 0; i < m_killsGOList.Count; i++)
@@ -159,11 +181,7 @@ public class UIPlayerKills : Component
                 return;
             }
         }
-        if (m_killsGO == null) return;
-        var created = SceneObject.Instantiate(m_killsGO, Transform);
-        created.Name = "KillMark" + m_killsGOList.Count;
-        m_killsGOList.Add(created);
-        UpdateKillsImage(created);
+        if (MakeMark() is { } created) UpdateKillsImage(created);
     }
 
     public void UpdateKillsImage(SceneObject a_object)
@@ -178,7 +196,8 @@ public class UIPlayerKills : Component
         seq.Append(t.DoScale(1f, 1f).SetEase(Ease.OutElastic));
         seq.Append(t.DoMove(target, 0.2f));
         seq.Append(t.DoScale(0f, 0.4f).SetEase(Ease.InSine));
-        seq.AppendCallback(() => a_object.SetActive(false));
+        if (!m_hideMark.TryGetValue(a_object, out var hide)) m_hideMark[a_object] = hide = HideAction(a_object);
+        seq.AppendCallback(hide);
         ((Tween)seq).SetTarget(t);
     }
 }
