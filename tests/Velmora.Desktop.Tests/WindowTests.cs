@@ -42,6 +42,18 @@ public sealed class WindowTests : IDisposable
         Assert.True(inBand > total * 0.95, "the text colour shows up away from the text");
     }
 
+    [DisplayFact]
+    public void Frame_stats_give_the_bytes_allocated_per_frame_all_and_outside_Aether_also_after_the_first_300_frames()
+    {
+        var (code, output) = TheProgram.Run("--scene", "Combat:LVL_5:auto20", "--frames", "320", "--frame-stats", "--seed", "3", "--data-dir", m_dir);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"frame-stats: 320 frames; frame mean .*; allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether\); frames 301-320 allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether\)");
+        Assert.True(m.Success, output);
+        double N(int i) => double.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(N(1) > 0, "loading the match allocates");
+        Assert.True(N(2) <= N(1) && N(4) <= N(3), "the bytes outside Aether are a part of all");
+    }
+
     [Fact]
     public void Help_exits_zero_and_unknown_flags_exit_two_with_the_usage()
     {
