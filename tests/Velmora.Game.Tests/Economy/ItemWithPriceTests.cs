@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Game.Tests.Economy;
 
-public sealed class PricedItemsTests
+public sealed class ItemWithPriceTests
 {
     static ItemWithPrice Entry(string type, string uid, int amount, int max = 0, Item? cost = null) =>
         new() { Data = new Item(type, uid, amount, max), Cost = cost };
