@@ -1,8 +1,6 @@
 using System.Collections;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -189,61 +187,4 @@ public class Audio : Component
     }
 
     public static AudioClip? GetSoundByIndex(List<AudioClip>? audioClips, int Index) => audioClips.GetSafe(Index);
-}
-
-/// <summary>The scene's clips and music, handed to <see cref="Audio"/> when the scene starts.</summary>
-public class SceneAudio : Component
-{
-    public List<AudioClip> AllClips = new();
-    public AudioClip? BGMusic;
-    public bool bSetBGMusicAtStart = true;
-
-    protected override void OnStart() => Audio.I?.InitSoundTableForScene(this);
-}
-
-/// <summary>Plays a sound when its object is switched on or off, or when its button is clicked.</summary>
-public class PlayAudio : Component
-{
-    public string OnEnableSound = "";
-    public string OnDisableSound = "";
-    public string OnClickSound = "";
-    public Audio.ESFXType Type = Audio.ESFXType.INGAME;
-    public bool bOnScreenOnly;
-
-    [NonSerialized] Button? m_button;
-    [NonSerialized] Action? m_onClick;
-
-    protected override void OnEnabled()
-    {
-        if (OnClickSound.NotNulAndEmpty())
-        {
-            m_button = Object.GetComponent<Button>();
-            if (m_button != null)
-            {
-                m_onClick ??= OnClick;
-                m_button.OnClick.AddListener(m_onClick);
-            }
-        }
-        Play(OnEnableSound);
-    }
-
-    protected override void OnDisabled()
-    {
-        if (m_button != null && m_onClick != null) m_button.OnClick.RemoveListener(m_onClick);
-        m_button = null;
-        Play(OnDisableSound);
-    }
-
-    void OnClick() => Play(OnClickSound);
-
-    void Play(string id)
-    {
-        if (string.IsNullOrEmpty(id)) return;
-        if (bOnScreenOnly)
-        {
-            var cam = Camera.Main;
-            if (cam != null && !cam.IsOnScreen(Transform.Position, 0, 0)) return;
-        }
-        Audio.I?.PlaySound(id, -1, Type);
-    }
 }
