@@ -1,37 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
-
-/// <summary>Base of the game's buttons: a click reaches <see cref="OnButtonClick"/> exactly while the component is enabled.</summary>
-public class UIButtonClick : Component
-{
-    [NonSerialized] public Button? MyButton;
-    [NonSerialized] Action? m_click;
-    [NonSerialized] bool m_listening;
-
-    protected override void OnCreated() => OnAwakeRoutine();
-    protected override void OnEnabled() => OnEnableRoutine();
-    protected override void OnDisabled() => OnDisableRoutine();
-
-    protected virtual void OnEnableRoutine() => ToggleClickListener(true);
-    protected virtual void OnDisableRoutine() => ToggleClickListener(false);
-    protected virtual void OnAwakeRoutine() => MyButton = Object.GetComponent<Button>();
-
-    protected virtual void OnButtonClick() => Log.Warning("Implement method in inherited scripts...", Object);
-
-    void ToggleClickListener(bool bOn)
-    {
-        if (MyButton == null) return;
-        m_click ??= OnButtonClick;
-        // One handler at most, however often the hooks run.
-        if (bOn && !m_listening) { MyButton.OnClick.AddListener(m_click); m_listening = true; }
-        else if (!bOn && m_listening) { MyButton.OnClick.RemoveListener(m_click); m_listening = false; }
-    }
-}
 
 /// <summary>Squeezes a button while it is pressed and lets it spring back with a small overshoot on release.</summary>
 public class ButtonAnimation : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
@@ -126,57 +98,4 @@ public class ButtonAnimation : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     protected override void OnDestroyed() => KillCurrent();
-}
-
-/// <summary>Plays the click sound of the interface when its button is clicked.</summary>
-public class ButtonClickSound : Component
-{
-    public const string ClickSoundId = "Click";
-    [NonSerialized] public Button? Button;
-
-    protected override void OnStart()
-    {
-        Button = Object.GetComponent<Button>();
-        Button?.OnClick.AddListener(OnClick);
-    }
-
-    static void OnClick() => Audio.I?.PlaySound(ClickSoundId, -1, Audio.ESFXType.UI);
-}
-
-/// <summary>Holds a button's attention animation still while it is pressed and resumes it after the release animation.</summary>
-public class NeedClickButton : Component
-{
-    /// <summary>The attention animation; switched by its enabled flag.</summary>
-    public Component? ButtonAnimator;
-    public ButtonAnimation? ButtonAnimation;
-    public bool bIsOn = true;
-
-    public void TurnOn()
-    {
-        if (ButtonAnimator != null) ButtonAnimator.Enabled = true;
-        bIsOn = true;
-    }
-
-    public void TurnOffForever()
-    {
-        bIsOn = false;
-        StopAllRoutines();
-        if (ButtonAnimator != null) ButtonAnimator.Enabled = false;
-    }
-
-    public void OnButtonDown(PointerEventData eventData)
-    {
-        if (bIsOn && ButtonAnimator != null) ButtonAnimator.Enabled = false;
-    }
-
-    public void OnButtonUp(PointerEventData eventData)
-    {
-        if (bIsOn) StartRoutine(ResumeLater());
-    }
-
-    IEnumerator ResumeLater()
-    {
-        yield return new WaitForSeconds(ButtonAnimation != null ? ButtonAnimation.releaseDurationSec : 0f);
-        if (ButtonAnimator != null) ButtonAnimator.Enabled = true;
-    }
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
-using Velmora.Engine.UI;
 
 namespace KavrinPlugin;
 
@@ -79,65 +76,3 @@ public class UIResVFX : Component
 
 /// <summary>The icon of the asynchronous bunch; behaves exactly as <see cref="UIResVFX"/>.</summary>
 public class UIResVFXAsync : UIResVFX { }
-
-/// <summary>Common rules of the bunches.</summary>
-public static class ResVFXRules
-{
-    public const int MaxIcons = 12;
-    public const int IconsWithoutItem = 10;
-
-    /// <summary>Icons for a reward: none for an amount of 0 or less, at most twelve, ten without an item.</summary>
-    public static int IconCount(Item? item) => item == null ? IconsWithoutItem : item.Amount <= 0 ? 0 : Math.Min(item.Amount, MaxIcons);
-
-    internal static void LoadIconSprite(SceneObject icon, string address)
-    {
-        var image = icon.GetComponent<Image>();
-        if (image != null) image.LoadSpriteAsync(address);
-    }
-}
-
-/// <summary>A burst of pooled reward icons, all spawned in one call.</summary>
-public class UIResVFXBunch : Component
-{
-    public void Init(Item? Item, Transform Destination, Vector3 StartPosLocal, float Scale)
-    {
-        int count = ResVFXRules.IconCount(Item);
-        if (count == 0) return;
-        string key = Item == null ? "Resource/SOFT.png" : Item.Type + "/" + Item.UID + ".png";
-        for (int i = 0; i < count; i++)
-        {
-            var icon = TheObjectPool.Get(Constants.VFX.SoftVFX, Vector3.Zero, Quaternion.Identity, true);
-            if (icon == null) continue;
-            icon.Transform.SetParent(Transform, worldPositionStays: false);
-            icon.Transform.LocalPosition = StartPosLocal;
-            icon.Transform.LocalScale = Vector3.One * Scale;
-            ResVFXRules.LoadIconSprite(icon, key);
-            var vfx = icon.GetComponent<UIResVFX>();
-            vfx?.SetDistort(i, Destination, i == count - 1 ? Object : null);
-        }
-    }
-}
-
-/// <summary>A burst of reward icons instantiated one after another from an addressable template.</summary>
-public class UIResVFXBunchAsync : Component
-{
-    public string ResVFXAsyncAddressablePath = "";
-
-    public async Task Init(Item? Item, string IconPath, Transform Destination, Vector3 StartPos, float Scale)
-    {
-        int count = ResVFXRules.IconCount(Item);
-        var token = DestroyToken;
-        for (int i = 0; i < count; i++)
-        {
-            var obj = await AssetRegistry.InstantiateAsync(ResVFXAsyncAddressablePath, null, token);
-            if (obj == null) continue;
-            var vfx = obj.GetComponent<UIResVFXAsync>();
-            if (vfx == null) { obj.ADestroy(); continue; }
-            obj.Transform.SetParent(Transform, worldPositionStays: false);
-            obj.Transform.Position = StartPos;
-            obj.Transform.LocalScale = Vector3.One * Scale;
-            ResVFXRules.LoadIconSprite(obj, IconPath);
-            vfx.SetDistort(i, Destination, i == count - 1 ? Object : null);
-        }
-    }
-}
