@@ -255,6 +255,13 @@ public static partial class PhysicsSystem
     internal static bool PieceOverlaps(Fixture f, ReadOnlySpan<Vector2> q, float qRadius)
     {
         f.Body.GetTransform(out AXf xf);
+        if (f.Shape is CircleShape circle && q.Length == 1)
+        {
+            // Circle against circle (a perception and a unit, mostly): OverlapConvex's own sums, without its buffers.
+            var centre = Geometry.Mul(xf, circle.Position);
+            var near = Geometry.ClosestConvex(q, qRadius, centre);
+            return Vector2.DistanceSquared(near, centre) <= circle.Radius * circle.Radius;
+        }
         Span<Vector2> v = stackalloc Vector2[Geometry.MaxVerts];
         if (f.Shape is ChainShape chain)
         {
