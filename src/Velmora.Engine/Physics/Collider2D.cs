@@ -73,6 +73,9 @@ public abstract class Collider2D : Component
     [NonSerialized] internal Vector3 PoseScale;
     [NonSerialized] internal Vector2 PosePosition;
     [NonSerialized] internal float PoseAngle;
+    // The host body's transform when the pieces' tree boxes were last made: at the same transform they are current.
+    [NonSerialized] internal AXf ProxyPose;
+    [NonSerialized] internal bool ProxyPoseKnown;
     // Fixtures kept while the collider is out of the world, so that a pooled copy comes back without allocating.
     // Parking and reusing swap the two lists, so that a collider's first switch-off mid-fight does not grow a list.
     [NonSerialized] internal List<Piece> Parked = new();

@@ -88,6 +88,13 @@ public static partial class PhysicsSystem
             tree.SetUserData(p.ProxyId, p);
             p.Tree = tree;
         }
+        RememberProxyPose(c);
+    }
+
+    static void RememberProxyPose(Collider2D c)
+    {
+        c.ProxyPoseKnown = c.HostBody != null;
+        c.HostBody?.GetTransform(out c.ProxyPose);
     }
 
     static void RemoveProxies(Collider2D c)
@@ -102,10 +109,18 @@ public static partial class PhysicsSystem
             p.Tree = null;
             p.ProxyId = -1;
         }
+        c.ProxyPoseKnown = false;
     }
 
+    /// <summary>Moves the pieces' tree boxes to where the host body now holds them; a body that has not moved is passed over.</summary>
     internal static void UpdateProxies(Collider2D c)
     {
+        if (c.ProxyPoseKnown && c.HostBody != null)
+        {
+            c.HostBody.GetTransform(out AXf xf);
+            // The same transform makes the same boxes, which the tree already holds.
+            if (xf.p.X == c.ProxyPose.p.X && xf.p.Y == c.ProxyPose.p.Y && xf.q.R == c.ProxyPose.q.R && xf.q.i == c.ProxyPose.q.i) return;
+        }
         for (int i = 0; i < c.Pieces.Count; i++)
         {
             var p = c.Pieces[i];
@@ -113,6 +128,7 @@ public static partial class PhysicsSystem
             PieceBox(p, out AABB box);
             p.Tree.MoveProxy(p.ProxyId, ref box, default);
         }
+        RememberProxyPose(c);
     }
 
     static void TriggerPass()
