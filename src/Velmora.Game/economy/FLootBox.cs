@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 /// <summary>A loot box: a definition in the configuration, or the player's box in a slot.</summary>

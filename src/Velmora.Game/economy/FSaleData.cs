@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 /// <summary>A timed sale offer; held for the owner, read by nothing here.</summary>

@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 /// <summary>A daily task, or the prototype it is made from.</summary>

@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 [Serializable]

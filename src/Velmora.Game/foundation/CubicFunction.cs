@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 /// <summary>A·X³ + B·X² + C·X + D.</summary>

@@ -1,4 +1,3 @@
-
 namespace KavrinPlugin;
 
 /// <summary>A·X² + B·X + C.</summary>
