@@ -5,28 +5,6 @@ using Velmora.Engine.Terrain;
 
 namespace Velmora;
 
-/// <summary>A small piece of bot behaviour, started, ticked and ended by its controller.</summary>
-public class AIActionRoutineBase
-{
-    public enum EType { BASE = 0, MOVE = 1, FIRE = 2 }
-
-    protected bool m_active;
-    protected AIController? m_controller;
-
-    public virtual EType Type => EType.BASE;
-    internal bool IsActive => m_active;
-
-    public virtual void BeginPlay(AIController a_controller)
-    {
-        m_controller = a_controller;
-        m_active = true;
-    }
-
-    public virtual void Tick(float a_deltaTime) { }
-
-    public virtual void EndPlay() => m_active = false;
-}
-
 /// <summary>Chooses which way to walk: toward the open side when an enemy is perceived, else at random away from the zone.</summary>
 public class AIActionMove : AIActionRoutineBase
 {
@@ -103,37 +81,4 @@ public class AIActionMove : AIActionRoutineBase
     static bool IsTerrain(SceneObject a_obj) =>
         a_obj.GetComponent<PolygonCollider2D>() != null || a_obj.GetComponent<CompositeCollider2D>() != null
         || a_obj.GetComponent<TerrainChunkCollider>() != null;
-}
-
-/// <summary>Fires along the controller's aim when the enemy is in the line of fire, then pauses 3 to 7 seconds.</summary>
-public class AIActionFire : AIActionRoutineBase
-{
-    float m_fireCooldown;
-
-    public override EType Type => EType.FIRE;
-    internal float FireCooldownLeft { get => m_fireCooldown; set => m_fireCooldown = value; }
-
-    public float GetFireCooldown() => Rand.Range(3f, 7f);
-
-    public override void BeginPlay(AIController a_controller)
-    {
-        base.BeginPlay(a_controller);
-        m_fireCooldown = Rand.Range(3f, 7f);
-    }
-
-    public override void Tick(float a_deltaTime)
-    {
-        if (!m_active || m_controller == null) return;
-        if (m_fireCooldown > 0)
-        {
-            m_fireCooldown -= a_deltaTime;
-            return;
-        }
-        var board = m_controller.BBoard;
-        var weapon = board?.unit?.CurrentWeapon;
-        // The weapon first: the line of fire is a ray cast, worth casting only for a weapon that can shoot.
-        if (board == null || weapon == null || !weapon.ReadyToFire || !board.enemyInSight) return;
-        m_controller.Fire(m_controller.LookAtDirection);
-        m_fireCooldown = Rand.Range(3f, 7f);
-    }
 }
