@@ -1,17 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using KavrinPlugin;
 using Velmora.Engine.Core;
-using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
-using Velmora;
-using Velmora.GAS;
-using Attribute = Velmora.GAS.Attribute;
 
 namespace Velmora.Arena
 {
-
 /// <summary>
 /// One per arena: where units and obstacles are placed, and the lethal zone that rises after a wait.
 /// Point rotations start at a random point and skip points the zone has already covered.
@@ -127,44 +121,10 @@ public class Environment : Component
         o_index = o_spawnList.Count <= 1 ? 0 : Rand.Range(0, o_spawnList.Count - 1);
     }
 }
-
 }
 
 namespace Velmora
 {
-
-/// <summary>The lethal zone's contact: a living unit that enters dies, its last attacker kept.</summary>
-public class SuddenDeathTrigger : Component, ITriggerListener, ILethalZone
-{
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        var unit = other.GetComponent<Unit>();
-        if (unit == null || !unit.IsAlive || !unit.Live) return;
-        unit.Apply(new AttributeModifier(Attribute.EType.HEALTH, AttributeModifier.EModifierType.SET, 0,
-            AttributeModifier.EPayloadFlags.CLAMP), -1);
-    }
-
-    public void OnTriggerExit2D(Collider2D other) { }
-}
-
-/// <summary>
-/// Takes out whatever falls past the bottom of the arena (a shoved obstacle off an island), so nothing falls for the
-/// rest of the match: a pooled object goes back to its pool, anything else is switched off. Units are left to the
-/// lethal zone above, and the floor's layer touches only "Environment".
-/// </summary>
-public class KillFloor : Component, ITriggerListener
-{
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        var obj = other.AttachedRigidbody?.Object ?? other.Object;
-        if (!obj.IsAlive || !obj.ActiveSelf || obj.GetComponent<Unit>() != null) return;
-        if (obj.GetComponent<PoolObject>() != null) obj.CustomDestroy();
-        else obj.SetActive(false);
-    }
-
-    public void OnTriggerExit2D(Collider2D other) { }
-}
-
 /// <summary>Marks a block of the arena.</summary>
 public class EnvironmentBlock : Component { }
 }

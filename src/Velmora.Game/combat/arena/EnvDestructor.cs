@@ -6,31 +6,6 @@ using Velmora.Engine.Terrain;
 
 namespace Velmora;
 
-/// <summary>An obstacle that a physics projectile removes for the rest of the match.</summary>
-public class DestroyedObstacle : Component, ITriggerListener
-{
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        if (other.GetComponent<DynamicProjectile>() == null) return;
-        Object.SetActive(false);
-    }
-
-    public void OnTriggerExit2D(Collider2D other) { }
-}
-
-/// <summary>An obstacle that projectiles shove away and bounce off.</summary>
-public class ObstacleRicochet : Component, IRicochetObstacle
-{
-    public Rigidbody2D? _rigidbody;
-    public float _force = 4f;
-
-    public void Push(Vector2 direction)
-    {
-        if (_rigidbody == null || !_rigidbody.IsAlive) return;
-        _rigidbody.Velocity = direction * _force;
-    }
-}
-
 /// <summary>Punches its shape into the destructible terrain every time it is switched on.</summary>
 public class EnvDestructor : Component
 {
