@@ -1,0 +1,4 @@
+namespace Velmora;
+
+/// <summary>Carries the face animator with the trigger "Blink".</summary>
+public class FaceVisual : ItemVisual { }
