@@ -1,0 +1,3 @@
+namespace Velmora.Services;
+
+public enum AdFormat { Rewarded, Interstitial, Banner, MRec }

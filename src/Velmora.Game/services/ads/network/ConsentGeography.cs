@@ -1,0 +1,3 @@
+namespace Velmora.Services;
+
+public enum ConsentGeography { Unknown, Gdpr, Other }
