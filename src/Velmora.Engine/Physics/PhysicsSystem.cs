@@ -34,7 +34,7 @@ public static partial class PhysicsSystem
 
     /// <summary>
     /// Bytes allocated inside Aether since the host started, in world steps, in moves of bodies by game code and when
-    /// parked shapes rejoin their body. Its time-of-impact pass allocates a vertex array per shape it compares, which no
+    /// parked or terrain shapes join a body. Its time-of-impact pass allocates a vertex array per shape it compares, which no
     /// setting avoids, and its contact pool and broad phase grow to the most contacts and shapes seen at once;
     /// benchmarks and tests count that apart from ours.
     /// </summary>

@@ -163,13 +163,18 @@ public static partial class PhysicsSystem
                 piece.Owner = c;
                 shape = (ChainShape)piece.Fixture.Shape;
                 for (int k = 0; k < traced.Count; k++) shape.Vertices[k] = verts[traced.Start + k];
+                // Aether's broad phase grows to the most terrain pieces it has held: its allocation, counted as such.
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 body.Add(piece.Fixture);
+                AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             else
             {
                 s_pieceScratch.Clear();
                 for (int k = 0; k < traced.Count; k++) s_pieceScratch.Add(verts[traced.Start + k]);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 var f = body.CreateFixture(new ChainShape(s_pieceScratch, false));
+                AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 s_pieceScratch.Clear();
                 piece = new Piece(c, f) { Signature = traced.Signature };
                 f.Tag = piece;
