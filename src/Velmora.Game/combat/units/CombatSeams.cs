@@ -1,5 +1,3 @@
-using Velmora.Engine.Core;
-
 namespace Velmora;
 
 /// <summary>
@@ -23,21 +21,3 @@ public static class CombatSeams
         ModeToken = static () => CancellationToken.None;
     }
 }
-
-/// <summary>The unit's look as the unit needs it: where shots leave, a blink on hits, and its start and end.</summary>
-public interface IUnitVisual
-{
-    Transform Muzzle { get; }
-    void BeginPlay(Unit a_unit);
-    void EndPlay();
-    void FaceTriggerAnimation();
-}
-
-/// <summary>An obstacle that projectiles bounce off instead of exploding.</summary>
-public interface IRicochetObstacle
-{
-    void Push(System.Numerics.Vector2 a_direction);
-}
-
-/// <summary>Marks the lethal zone's collider object, which bots' ground probes avoid.</summary>
-public interface ILethalZone { }

@@ -27,7 +27,7 @@ public class Unit : Component
     [NonSerialized] AttributeSet? m_attributes;
     [NonSerialized] DynamicGravityMovement? m_dynamicGravityMovement;
     [NonSerialized] Weapon? m_weapon;
-    [NonSerialized] UIUnit? m_ui;
+    [NonSerialized] IUnitBar? m_ui;
     [NonSerialized] IUnitVisual? m_visual;
     [NonSerialized] TeamTag? m_teamTag;
     [NonSerialized] UnitData? m_unitData;
@@ -63,7 +63,7 @@ public class Unit : Component
         m_dynamicGravityMovement = GetComponent<DynamicGravityMovement>();
         m_weapon = GetComponent<Weapon>();
         m_teamTag = GetComponent<TeamTag>();
-        m_ui = GetComponentInChildren<UIUnit>(true);
+        m_ui = GetComponentInChildren<IUnitBar>(true);
         m_spawnObjComponents = new List<UnitSpawnObjectOnAttributeChange>();
         Object.GetComponents(m_spawnObjComponents);
     }
@@ -182,107 +182,4 @@ public class Unit : Component
             if (CombatSeams.PlayerUnit() == this) VibroController.Vibrate();
         }
     }
-}
-
-/// <summary>Spawns an object at the unit whenever one watched attribute changes, up or down.</summary>
-public class UnitSpawnObjectOnAttributeChange : Component
-{
-    [NonSerialized] public Unit? m_unit;
-    public Attribute.EType m_attributeId;
-    public string m_spawnMe = "";
-    public bool m_spawnFromObjectPool = true;
-    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
-
-    public void BeginPlay(Unit a_unit)
-    {
-        m_unit = a_unit;
-        ToggleSubsToAttribute(true);
-    }
-
-    public void EndPlay() => ToggleSubsToAttribute(false);
-
-    public void ToggleSubsToAttribute(bool a_subs)
-    {
-        if (m_unit == null || !m_unit.IsAlive) return;
-        m_onAttributeChange ??= OnAttributeChange;
-        m_unit.eventOnAttributeChange -= m_onAttributeChange;
-        if (a_subs) m_unit.eventOnAttributeChange += m_onAttributeChange;
-    }
-
-    void OnAttributeChange(Attribute a_attrib, AttributeModifier a_mf)
-    {
-        if (a_attrib.id == m_attributeId) SpawnObject(m_spawnMe);
-    }
-
-    public void SpawnObject(string? a_path)
-    {
-        if (string.IsNullOrEmpty(a_path))
-        {
-            Log.Error("Empty spawn object field! Probably remove this component from the unit?");
-            return;
-        }
-        var pos = Transform.Position;
-        if (m_spawnFromObjectPool)
-        {
-            TheObjectPool.Get(a_path, pos, Quaternion.Identity, true);
-            return;
-        }
-        SpawnAsset(a_path, pos, CombatSeams.ModeToken()).Forget();
-    }
-
-    static async Task SpawnAsset(string a_path, Vector3 a_pos, CancellationToken a_token)
-    {
-        var obj = await AssetRegistry.InstantiateAsync(a_path, null, a_token);
-        if (obj != null) obj.Transform.Position = a_pos;
-    }
-}
-
-/// <summary>
-/// The unit's health bar: its start and end. The bar's drawing and the ammunition row are supplied by the HUD
-/// through the partial hooks.
-/// </summary>
-public partial class UIUnit : Component
-{
-    [NonSerialized] protected Unit? m_unit;
-    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
-
-    public void BeginPlay(Unit a_unit)
-    {
-        m_unit = a_unit;
-        ToggleSubsToAttributes(true);
-        OnHealthChange(a_unit.GetAttribute(Attribute.EType.HEALTH), default);
-        AmmoBeginPlay(a_unit);
-    }
-
-    public void EndPlay()
-    {
-        ToggleSubsToAttributes(false);
-        AmmoEndPlay();
-    }
-
-    public void ToggleSubsToAttributes(bool a_on)
-    {
-        if (m_unit == null) return;
-        m_onAttributeChange ??= OnAttributeChange;
-        m_unit.eventOnAttributeChange -= m_onAttributeChange;
-        if (a_on) m_unit.eventOnAttributeChange += m_onAttributeChange;
-    }
-
-    void OnAttributeChange(Attribute a_attrib, AttributeModifier a_mf)
-    {
-        if (a_attrib.id == Attribute.EType.HEALTH) OnHealthChange(a_attrib, a_mf);
-    }
-
-    /// <summary>Last HEALTH value shown (for the bar and for tests).</summary>
-    internal Attribute ShownHealth { get; private set; }
-
-    void OnHealthChange(Attribute a_attrib, AttributeModifier a_mf)
-    {
-        ShownHealth = a_attrib;
-        HealthChanged(a_attrib, a_mf);
-    }
-
-    partial void HealthChanged(Attribute a_attrib, AttributeModifier a_mf);
-    partial void AmmoBeginPlay(Unit a_unit);
-    partial void AmmoEndPlay();
 }

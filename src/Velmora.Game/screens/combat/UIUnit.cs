@@ -9,37 +9,14 @@ using Attribute = Velmora.GAS.Attribute;
 namespace Velmora;
 
 /// <summary>
-/// The screen layer that carries the health bars of the units. The toolkit has no world-space canvas, so each bar
-/// is a widget here, placed every frame at its unit's projected position.
+/// The unit's health bar, drawn on the HUD's bar layer and placed every frame above its unit, with the unit's
+/// ammunition row; started with each life of the unit and ended with it.
 /// </summary>
-public class UnitBarsLayer : Component
+public class UIUnit : Component, IUnitBar
 {
-    public static UnitBarsLayer? Current { get; private set; }
+    [NonSerialized] protected Unit? m_unit;
+    [NonSerialized] AttributeSet.OnAttributeChange? m_onAttributeChange;
 
-    /// <summary>Bar template: a slider named "Health" with a text "Value" inside, and an ammunition indicator.</summary>
-    public SceneObject? m_barTemplate;
-
-    protected override void OnCreated() => Current = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Current == this) Current = null;
-    }
-
-    internal RectTransform? CreateBar(string a_name)
-    {
-        if (m_barTemplate == null) return null;
-        var bar = SceneObject.Instantiate(m_barTemplate, Transform);
-        bar.Name = a_name;
-        bar.SetActive(true);
-        return bar.GetComponent<RectTransform>();
-    }
-
-    internal static void Reset() => Current = null;
-}
-
-public partial class UIUnit
-{
     /// <summary>Where the bar sits above the unit, in world units.</summary>
     public Vector2 m_barOffset = new(0, 1.35f);
     [NonSerialized] Slider? m_healthSlider;
@@ -50,6 +27,42 @@ public partial class UIUnit
     public Slider? HealthSlider => m_healthSlider;
     public Text? HealthValue => m_healthValue;
     public RectTransform? Bar => m_bar;
+
+    public void BeginPlay(Unit a_unit)
+    {
+        m_unit = a_unit;
+        ToggleSubsToAttributes(true);
+        OnHealthChange(a_unit.GetAttribute(Attribute.EType.HEALTH), default);
+        AmmoBeginPlay(a_unit);
+    }
+
+    public void EndPlay()
+    {
+        ToggleSubsToAttributes(false);
+        AmmoEndPlay();
+    }
+
+    public void ToggleSubsToAttributes(bool a_on)
+    {
+        if (m_unit == null) return;
+        m_onAttributeChange ??= OnAttributeChange;
+        m_unit.eventOnAttributeChange -= m_onAttributeChange;
+        if (a_on) m_unit.eventOnAttributeChange += m_onAttributeChange;
+    }
+
+    void OnAttributeChange(Attribute a_attrib, AttributeModifier a_mf)
+    {
+        if (a_attrib.id == Attribute.EType.HEALTH) OnHealthChange(a_attrib, a_mf);
+    }
+
+    /// <summary>Last HEALTH value shown (for the bar and for tests).</summary>
+    internal Attribute ShownHealth { get; private set; }
+
+    void OnHealthChange(Attribute a_attrib, AttributeModifier a_mf)
+    {
+        ShownHealth = a_attrib;
+        HealthChanged(a_attrib, a_mf);
+    }
 
     void EnsureBar()
     {
@@ -65,7 +78,7 @@ public partial class UIUnit
         Place();
     }
 
-    partial void HealthChanged(Attribute a_attrib, AttributeModifier a_mf)
+    void HealthChanged(Attribute a_attrib, AttributeModifier a_mf)
     {
         EnsureBar();
         float ratio = a_attrib.baseValue != 0 ? a_attrib.current / a_attrib.baseValue : 0f;
@@ -109,13 +122,13 @@ public partial class UIUnit
         return v.ToString(CultureInfo.InvariantCulture);
     }
 
-    partial void AmmoBeginPlay(Unit a_unit)
+    void AmmoBeginPlay(Unit a_unit)
     {
         EnsureBar();
         m_unitAmmo?.BeginPlay(a_unit);
     }
 
-    partial void AmmoEndPlay() => m_unitAmmo?.EndPlay();
+    void AmmoEndPlay() => m_unitAmmo?.EndPlay();
 
     protected override void OnLateUpdate() => Place();
 
