@@ -7,6 +7,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.GAS;
+using Velmora.Scenes;
 using Attr = Velmora.GAS.Attribute;
 using T = Velmora.GAS.Attribute.EType;
 
@@ -56,11 +57,11 @@ internal static class CombatBench
     internal static void Run()
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 5, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
-        CombatContent.LoadPhysicsSettings();
+        CombatLayers.Load();
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.OrthographicSize = 40;
-        CombatContent.RegisterPools(TheObjectPool.I);
-        CombatContent.RegisterTemplates();
+        ProjectilePrefabs.RegisterPools(TheObjectPool.I);
+        UnitPrefabs.Register();
         AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, static () =>
         {
             var root = SceneObject.CreateTemplate("UnitVisual");
@@ -83,10 +84,10 @@ internal static class CombatBench
         {
             float x = -17 + (i % 10) * 3.8f;
             float y = i < 10 ? -8.6f : 8.6f;
-            var c = AssetRegistry.Instantiate(CombatContent.AIControllerAddress)!.GetComponent<AIController>()!;
-            var u = AssetRegistry.Instantiate(CombatContent.UnitAddress)!;
+            var c = AssetRegistry.Instantiate(CombatGameMode.AIControllerAddress)!.GetComponent<AIController>()!;
+            var u = AssetRegistry.Instantiate(CombatGameMode.UnitAddress)!;
             u.Transform.Position = new Vector3(x, y, 0);
-            c.BeginPlay(new Velmor.UnitData(), u.GetComponent<Unit>()!, i + 1, Attributes(i % CombatContent.ProjectileKinds.Length));
+            c.BeginPlay(new Velmor.UnitData(), u.GetComponent<Unit>()!, i + 1, Attributes(i % ProjectilePrefabs.ProjectileKinds.Length));
             controllers.Add(c);
         }
         foreach (var c in controllers) c.Toggle(true);

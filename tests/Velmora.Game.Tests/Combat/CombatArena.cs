@@ -6,6 +6,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.GAS;
+using Velmora.Scenes;
 using Attr = Velmora.GAS.Attribute;
 using T = Velmora.GAS.Attribute.EType;
 
@@ -54,12 +55,12 @@ public sealed class CombatArena : IDisposable
     public CombatArena(int seed = 1, bool logToConsole = false)
     {
         Host = new HeadlessHost(new HostOptions { Seed = seed, LogToConsole = logToConsole, CaptureLog = true }, frameTime: 0.02f);
-        CombatContent.LoadPhysicsSettings();
+        CombatLayers.Load();
         Camera = new SceneObject("Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 40;
         Pool = TheObjectPool.I;
-        CombatContent.RegisterPools(Pool);
-        CombatContent.RegisterTemplates();
+        ProjectilePrefabs.RegisterPools(Pool);
+        UnitPrefabs.Register();
         AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, static () =>
         {
             var root = SceneObject.CreateTemplate("UnitVisual");
@@ -148,7 +149,7 @@ public sealed class CombatArena : IDisposable
         where TController : UnitController
     {
         var controllerObj = AssetRegistry.Instantiate(controllerAddress)!;
-        var unitObj = AssetRegistry.Instantiate(CombatContent.UnitAddress)!;
+        var unitObj = AssetRegistry.Instantiate(CombatGameMode.UnitAddress)!;
         unitObj.Transform.Position = new Vector3(at.X, at.Y, 0);
         var controller = controllerObj.GetComponent<TController>()!;
         var unit = unitObj.GetComponent<Unit>()!;
@@ -157,14 +158,14 @@ public sealed class CombatArena : IDisposable
     }
 
     public (AIController controller, Unit unit) SpawnBot(Vector2 at, Dictionary<T, Attr>? attributes = null, int? team = null)
-        => Spawn<AIController>(CombatContent.AIControllerAddress, at, attributes, team);
+        => Spawn<AIController>(CombatGameMode.AIControllerAddress, at, attributes, team);
 
     /// <summary>A bare unit possessed by the base controller: moves only when told.</summary>
     public Unit SpawnUnit(Vector2 at, Dictionary<T, Attr>? attributes = null, int? team = null)
     {
         var controllerObj = new SceneObject("Controller");
         var controller = controllerObj.AddComponent<UnitController>();
-        var unitObj = AssetRegistry.Instantiate(CombatContent.UnitAddress)!;
+        var unitObj = AssetRegistry.Instantiate(CombatGameMode.UnitAddress)!;
         unitObj.Transform.Position = new Vector3(at.X, at.Y, 0);
         var unit = unitObj.GetComponent<Unit>()!;
         OnMainThread(() => controller.BeginPlay(new Velmor.UnitData(), unit, team ?? m_nextTeam++, attributes ?? Attributes()));

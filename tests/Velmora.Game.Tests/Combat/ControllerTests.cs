@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
+using Velmora.Scenes;
 using T = Velmora.GAS.Attribute.EType;
 
 namespace Velmora.Game.Tests.Combat;
@@ -22,7 +23,7 @@ public sealed class ControllerTests : IDisposable
     {
         var input = new SceneObject("HUD").AddComponent<UIPlayerInput>();
         input.Enabled = false; // the test writes the copied directions itself
-        var (controller, unit) = m_arena.Spawn<PlayerController>(CombatContent.PlayerControllerAddress, at, team: 0);
+        var (controller, unit) = m_arena.Spawn<PlayerController>(CombatGameMode.PlayerControllerAddress, at, team: 0);
         return (controller, unit, input);
     }
 
@@ -113,8 +114,8 @@ public sealed class ControllerTests : IDisposable
     public void On_the_desktop_the_mouse_drags_the_sticks_and_keys_walk()
     {
         m_arena.Block(-10, -1, 10, 0);
-        var input = UIPlayerInput.Build(Velmora.Engine.UI.Ui.CreateCanvas("HUD"));
-        var (controller, unit) = m_arena.Spawn<PlayerController>(CombatContent.PlayerControllerAddress, new Vector2(0, 1), team: 0);
+        var input = PlayerSticks.Build(Velmora.Engine.UI.Ui.CreateCanvas("HUD"));
+        var (controller, unit) = m_arena.Spawn<PlayerController>(CombatGameMode.PlayerControllerAddress, new Vector2(0, 1), team: 0);
         controller.Toggle(true);
         m_arena.Seconds(0.2f);
         var ui = new Velmora.Engine.UI.UiDriver(m_arena.Host);
@@ -124,7 +125,7 @@ public sealed class ControllerTests : IDisposable
         // Aim: press in the lower-right, drag right by one stick radius, release.
         float w = Velmora.Engine.Rendering.RenderSystem.ScreenWidth, h = Velmora.Engine.Rendering.RenderSystem.ScreenHeight;
         ui.Press(new Vector2(w * 0.8f, h * 0.85f));
-        ui.MoveTo(new Vector2(w * 0.8f + UIPlayerInput.StickRadius, h * 0.85f));
+        ui.MoveTo(new Vector2(w * 0.8f + PlayerSticks.StickRadius, h * 0.85f));
         m_arena.Frames(1);
         Assert.Equal(1f, controller.LookAtDirection.X, 3);
         ui.Release();
@@ -132,7 +133,7 @@ public sealed class ControllerTests : IDisposable
 
         // Walk: the mouse on the left stick, then the key A.
         ui.Press(new Vector2(w * 0.2f, h * 0.85f));
-        ui.MoveTo(new Vector2(w * 0.2f + UIPlayerInput.StickRadius / 2, h * 0.85f));
+        ui.MoveTo(new Vector2(w * 0.2f + PlayerSticks.StickRadius / 2, h * 0.85f));
         m_arena.Frames(1);
         Assert.InRange(input.LeftInput.X, 0.3f, 0.95f); // a half-radius drag (in canvas units) is a partial deflection
         ui.Release();

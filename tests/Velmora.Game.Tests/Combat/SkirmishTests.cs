@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.GAS;
+using Velmora.Scenes;
 using T = Velmora.GAS.Attribute.EType;
 
 namespace Velmora.Game.Tests.Combat;
@@ -23,7 +24,7 @@ public sealed class Skirmish : IDisposable
         {
             var at = CombatArena.TestSpawnPoints[i % CombatArena.TestSpawnPoints.Length] + new Vector2(0, i / CombatArena.TestSpawnPoints.Length * 0.5f);
             var bot = Arena.SpawnBot(at, CombatArena.Attributes(health: health, damage: 25, speed: 2.5f, cooldown: 1, ammo: 3, reload: 1.5f,
-                projectileSpeed: 14, projectileId: i % CombatContent.ProjectileKinds.Length), team: i + 1);
+                projectileSpeed: 14, projectileId: i % ProjectilePrefabs.ProjectileKinds.Length), team: i + 1);
             Bots.Add(bot);
             var (controller, unit) = bot;
             AttributeModifier last = default;

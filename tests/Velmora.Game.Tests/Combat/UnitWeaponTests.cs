@@ -2,6 +2,7 @@ using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.GAS;
+using Velmora.Scenes;
 using static Velmora.GAS.AttributeModifier;
 using T = Velmora.GAS.Attribute.EType;
 
@@ -151,7 +152,7 @@ public sealed class UnitWeaponTests : IDisposable
         int ActiveHits()
         {
             int n = 0;
-            foreach (var p in SceneObject.FindObjectsOfType<PoolObject>()) if (p.PoolTag == CombatContent.HitVfxKey && p.Object.ActiveInHierarchy) n++;
+            foreach (var p in SceneObject.FindObjectsOfType<PoolObject>()) if (p.PoolTag == ProjectilePrefabs.HitVfxKey && p.Object.ActiveInHierarchy) n++;
             return n;
         }
         unit.Apply(new AttributeModifier(T.HEALTH, EModifierType.ADD, -5, EPayloadFlags.CLAMP), 1);

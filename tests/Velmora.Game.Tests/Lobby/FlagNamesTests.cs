@@ -1,7 +1,8 @@
 using KavrinPlugin;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Tests.Foundation;
-using Flag = Velmora.PartArt.Flag;
+using Velmora.Scenes;
+using Flag = Velmora.Scenes.PartArt.Flag;
 
 namespace Velmora.Game.Tests.Lobby;
 

@@ -5,6 +5,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora.Game.Tests.Lobby;
 

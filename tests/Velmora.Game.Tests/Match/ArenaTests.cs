@@ -41,7 +41,7 @@ public class ArenaTests(ITestOutputHelper output)
             Assert.True(p.Position.Y > zone, $"{name}: spawn {p.Position} under the zone");
             var at = new Vector2(p.Position.X, p.Position.Y);
             Assert.Null(Physics2D.OverlapPoint(at, ground));
-            Assert.NotNull(Physics2D.OverlapCircle(at, CombatContent.GravityTriggerRadius - 0.2f, ground));
+            Assert.NotNull(Physics2D.OverlapCircle(at, UnitPrefabs.GravityTriggerRadius - 0.2f, ground));
         }
         if (name != "Tutor") Assert.True(env.m_spawnPointsObjects!.Count >= env.CountOfObstacle);
         Assert.True(env.m_upSuddenDeathTrigger!.Position.Y > zone);

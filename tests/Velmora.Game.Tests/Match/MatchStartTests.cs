@@ -87,7 +87,7 @@ public class MatchStartTests
     {
         using var rig = new MatchRig(battles: 3);
         SceneManager.Register(GameInstance.LobbyScene, static _ => new SceneObject("LobbyMarker"));
-        AssetRegistry.RegisterPrefab(CombatContent.UnitAddress, static () => SceneObject.CreateTemplate("NotAUnit"));
+        AssetRegistry.RegisterPrefab(CombatGameMode.UnitAddress, static () => SceneObject.CreateTemplate("NotAUnit"));
         SceneManager.LoadNow("Combat");
         rig.Host.RunSeconds(1);
         Assert.Contains(MatchRig.Errors(), e => e.Contains("could not start", StringComparison.Ordinal));

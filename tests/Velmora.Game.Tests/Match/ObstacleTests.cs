@@ -23,7 +23,7 @@ public class ObstacleTests
         unit.DynamicGravityMovement!.MoveInput(1);
         arena.Seconds(1);
         Assert.True(crate.ActiveSelf);
-        var shot = TheObjectPool.Get(CombatContent.ProjectileKey(0), new Vector3(-6, -9.3f, 0), Quaternion.Identity, true)!;
+        var shot = TheObjectPool.Get(ProjectilePrefabs.ProjectileKey(0), new Vector3(-6, -9.3f, 0), Quaternion.Identity, true)!;
         shot.GetComponent<DynamicProjectile>()!.BeginPlay(new Vector2(1, 0), null);
         arena.Seconds(1);
         Assert.False(crate.ActiveSelf);

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Terrain;
 using Velmora.GAS;
+using Velmora.Scenes;
 using T = Velmora.GAS.Attribute.EType;
 
 namespace Velmora.Game.Tests.CombatMatch;
@@ -48,7 +49,7 @@ public class ReviveTests
             rig.Host.Run(2);
         }
         // Nothing solid is left within reach of the spawn point's gravity trigger (or there is, when the ground stays).
-        bool groundNear = Physics2D.OverlapCircle(spawn2, CombatContent.GravityTriggerRadius + 0.5f, Layers.GetMask("Environment")) != null;
+        bool groundNear = Physics2D.OverlapCircle(spawn2, UnitPrefabs.GravityTriggerRadius + 0.5f, Layers.GetMask("Environment")) != null;
         Assert.Equal(!groundGone, groundNear);
 
         if (killedByBlast)

@@ -152,14 +152,14 @@ public class UnitVisualTests
         using var arena = new CombatArena();
         UnitVisualPrefabs.Register();
         arena.Block(-20, -11, 20, -10, "Floor");
-        var controller = AssetRegistry.Instantiate(CombatContent.AIControllerAddress)!.GetComponent<AIController>()!;
-        var unit = AssetRegistry.Instantiate(CombatContent.UnitAddress)!.GetComponent<Unit>()!;
+        var controller = AssetRegistry.Instantiate(CombatGameMode.AIControllerAddress)!.GetComponent<AIController>()!;
+        var unit = AssetRegistry.Instantiate(CombatGameMode.UnitAddress)!.GetComponent<Unit>()!;
         unit.Transform.Position = new Vector3(0, -8.9f, 0);
         controller.BeginPlay(Data(), unit, 1, CombatArena.Attributes());
         arena.Frames(10);
         var visual = (UnitVisual)unit.Visual!;
         Assert.NotNull(visual.Weapon);
-        Assert.True(Vector3.Distance(unit.Muzzle.Position, unit.Transform.Position) > CombatContent.UnitBodyRadius);
+        Assert.True(Vector3.Distance(unit.Muzzle.Position, unit.Transform.Position) > UnitPrefabs.UnitBodyRadius);
         unit.DynamicGravityMovement!.MoveInput(1);
         arena.Frames(20);
         var body = visual.Transform.Find("BodyAnchor")!;

@@ -8,6 +8,7 @@ using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 using Velmora.Game.Tests.Combat;
 using Velmora.GAS;
+using Velmora.Scenes;
 using T = Velmora.GAS.Attribute.EType;
 
 namespace Velmora.Game.Tests.Screens;
@@ -77,11 +78,11 @@ public sealed class ScreensFixture : IDisposable
             frameTime: 0.02f, backend: new NullRenderBackend(width, height));
         Prefs.DeleteAll();
         Ui = new UiDriver(Host);
-        CombatContent.LoadPhysicsSettings();
+        CombatLayers.Load();
         Camera = new SceneObject("Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 10;
-        CombatContent.RegisterPools(TheObjectPool.I);
-        CombatContent.RegisterTemplates();
+        ProjectilePrefabs.RegisterPools(TheObjectPool.I);
+        UnitPrefabs.Register();
         AssetRegistry.RegisterPrefab(Unit.UnitVisualAddress, static () =>
         {
             var root = SceneObject.CreateTemplate("UnitVisual");
@@ -103,7 +104,7 @@ public sealed class ScreensFixture : IDisposable
     {
         var controllerObj = new SceneObject("Controller" + m_nextTeam);
         var controller = controllerObj.AddComponent<UnitController>();
-        var unitObj = AssetRegistry.Instantiate(CombatContent.UnitAddress)!;
+        var unitObj = AssetRegistry.Instantiate(CombatGameMode.UnitAddress)!;
         unitObj.Name = "Unit" + m_nextTeam;
         unitObj.Transform.Position = new Vector3(at.X, at.Y, 0);
         var unit = unitObj.GetComponent<Unit>()!;

@@ -19,6 +19,9 @@ namespace Velmora;
 /// </summary>
 public class CombatGameMode : AManager<CombatGameMode>
 {
+    public const string UnitAddress = "Assets/_Velmora/Prefabs/Combat/Unit.prefab";
+    public const string PlayerControllerAddress = "Assets/_Velmora/Prefabs/Combat/PlayerController.prefab";
+    public const string AIControllerAddress = "Assets/_Velmora/Prefabs/Combat/AIController.prefab";
     public const string ObstacleFolder = "Assets/_Velmora/Prefabs/Combat/Obstacle";
     public const string ObstacleFormat = "{0}/OBS_{1}.prefab";
     public const string VfxDeadAddress = "Assets/_Velmora/Prefabs/Combat/VFX/VFX_Dead.prefab";
@@ -196,7 +199,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     async Task InitPlayerTask()
     {
         await SpawnUnitAndControllerTask(GetUnitData(true),
-            m_autoPlay ? CombatContent.AIControllerAddress : CombatContent.PlayerControllerAddress, CombatContent.UnitAddress, true);
+            m_autoPlay ? AIControllerAddress : PlayerControllerAddress, UnitAddress, true);
         var move = SceneObject.FindFirstObjectOfType<PlayerController_Move>(true);
         move?.SetInputType(UIPlayerInput.EMoveInputType.TWO_SIDES);
     }
@@ -204,7 +207,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     async Task InitEnemiesTask()
     {
         for (int i = 0; i < m_state!.totalPlayers - 1; i++)
-            await SpawnUnitAndControllerTask(GetUnitData(false), CombatContent.AIControllerAddress, CombatContent.UnitAddress, false);
+            await SpawnUnitAndControllerTask(GetUnitData(false), AIControllerAddress, UnitAddress, false);
     }
 
     UnitData GetUnitData(bool a_player)

@@ -77,7 +77,7 @@ public static class CombatHud
 
         canvas.Object.SetActive(true);
         // Built on the live canvas (the sticks wire themselves once), then put under the counters and the overlays.
-        var input = UIPlayerInput.Build(canvas);
+        var input = Scenes.PlayerSticks.Build(canvas);
         input.Transform.SetSiblingIndex(bars.Transform.GetSiblingIndex() + 1);
         StyleControls(input, art);
         // Markers draw above the HUD's widgets (they take no clicks, and slide clear of the corner widgets so both

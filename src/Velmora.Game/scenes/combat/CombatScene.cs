@@ -22,8 +22,8 @@ public static class CombatScene
 
     public static void Register()
     {
-        CombatContent.LoadPhysicsSettings();
-        CombatContent.RegisterTemplates();
+        CombatLayers.Load();
+        UnitPrefabs.Register();
         CombatPrefabs.Register();
         SceneManager.Register(Name, static _ => Build("", false));
         foreach (var arena in ArenaScenes.Arenas)
@@ -55,7 +55,7 @@ public static class CombatScene
         rig.m_vCam = vcam;
 
         var pool = new SceneObject("ObjectPool").AddComponent<TheObjectPool>();
-        CombatContent.RegisterPools(pool);
+        ProjectilePrefabs.RegisterPools(pool);
         CombatPrefabs.RegisterPool(pool);
 
         var modeObj = new SceneObject("CombatGameMode");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>
 /// The procedural look of every part, in one style: flat colours, a soft top highlight and a dark outline, drawn at

@@ -1,29 +1,18 @@
 using System.Numerics;
 using KavrinPlugin;
-using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.GAS;
-using Attribute = Velmora.GAS.Attribute;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>
-/// The combat templates: unit, controllers, projectiles and explosions, with the colliders, layers and numbers the
-/// units rely on. Registered under their addresses and pool keys by the match that uses them.
+/// The pooled copies of a match: one projectile per kind, the explosions they leave and the spark of a hit,
+/// added to the combat scene's pool under their pool keys.
 /// </summary>
-public static class CombatContent
+public static class ProjectilePrefabs
 {
-    public const string PlayerControllerAddress = "Assets/_Velmora/Prefabs/Combat/PlayerController.prefab";
-    public const string AIControllerAddress = "Assets/_Velmora/Prefabs/Combat/AIController.prefab";
-    public const string UnitAddress = "Assets/_Velmora/Prefabs/Combat/Unit.prefab";
     public const string HitVfxKey = "VFX_Hit";
-
-    // Unit body and sensors. The gravity trigger must reach past m_radius plus the settling margin.
-    public const float UnitBodyRadius = 0.5f;
-    public const float GravityTriggerRadius = 1.6f;
-    public const float PerceptionRadius = 15f;
     public const float ProjectileRadius = 0.15f;
     public const float ProjectileLifetime = 4f;
     public const float ExplosionLifetime = 0.35f;
@@ -52,89 +41,12 @@ public static class CombatContent
 
     public static string ProjectileKey(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Weapon.ProjectilePoolFormat, id);
 
-    /// <summary>The physics layers and their collision matrix, under the content folder.</summary>
-    public const string LayersFile = "physics/layers.json";
-
-    // Every layer the combat templates, arenas and queries name; without one of them nothing of a match works.
-    static readonly string[] s_neededLayers = ["Environment", "SuddenDeath", "Unit", "UnitSensor", "Perception", "Projectile", "Explosion", "KillFloor"];
-
-    /// <summary>
-    /// Layers and the collision matrix from the content file. The game cannot run without them: a missing or
-    /// malformed file, or one that leaves out a layer the game names, throws <see cref="ContentFileException"/>.
-    /// </summary>
-    public static void LoadPhysicsSettings()
-    {
-        var path = ContentFiles.FullPath(LayersFile)!;
-        PhysicsSettings.LoadFile(path);
-        foreach (var name in s_neededLayers)
-            if (Layers.NameToLayer(name) < 0) throw new ContentFileException(path, $"it defines no layer named \"{name}\"");
-    }
-
-    /// <summary>Registers the unit and controller templates under their addresses.</summary>
-    public static void RegisterTemplates()
-    {
-        AssetRegistry.RegisterPrefab(UnitAddress, BuildUnit);
-        AssetRegistry.RegisterPrefab(PlayerControllerAddress, BuildPlayerController);
-        AssetRegistry.RegisterPrefab(AIControllerAddress, BuildAIController);
-    }
-
     /// <summary>Adds every projectile, explosion and hit-effect pool to the scene's pool manager.</summary>
     public static void RegisterPools(TheObjectPool a_pool)
     {
         for (int i = 0; i < ExplosionKinds.Length; i++) a_pool.RuntimeAdd(BuildExplosion(ExplosionKinds[i]), PoolSize, Pool.ResizePolicy.GROW);
         for (int i = 0; i < ProjectileKinds.Length; i++) a_pool.RuntimeAdd(BuildProjectile(ProjectileKinds[i]), PoolSize, Pool.ResizePolicy.GROW);
         a_pool.RuntimeAdd(BuildHitVfx(), PoolSize, Pool.ResizePolicy.GROW);
-    }
-
-    public static SceneObject BuildUnit()
-    {
-        var root = SceneObject.CreateTemplate("Unit");
-        root.Layer = Layers.NameToLayer("Unit");
-        var body = root.AddComponent<Rigidbody2D>();
-        body.Mass = 1f;
-        body.AngularDrag = 0.05f;
-        body.SleepingAllowed = false;
-        var shape = root.AddComponent<CircleCollider2D>();
-        shape.Radius = UnitBodyRadius;
-        root.AddComponent<AttributeSet>();
-        root.AddComponent<DynamicGravityMovement>();
-        root.AddComponent<Weapon>();
-        root.AddComponent<TeamTag>();
-        root.AddComponent<Unit>();
-        var hit = root.AddComponent<UnitSpawnObjectOnAttributeChange>();
-        hit.m_attributeId = Attribute.EType.HEALTH;
-        hit.m_spawnMe = HitVfxKey;
-        hit.m_spawnFromObjectPool = true;
-
-        var sensor = new SceneObject("GravityTrigger", root.Transform) { Layer = Layers.NameToLayer("UnitSensor") };
-        var sensorShape = sensor.AddComponent<CircleCollider2D>();
-        sensorShape.Radius = GravityTriggerRadius;
-        sensorShape.IsTrigger = true;
-        sensor.AddComponent<DynamicGravityTrigger>();
-
-        new SceneObject("UIUnit", root.Transform).AddComponent<UIUnit>();
-        return root;
-    }
-
-    public static SceneObject BuildPlayerController()
-    {
-        var root = SceneObject.CreateTemplate("PlayerController");
-        root.AddComponent<PlayerController_Move>();
-        root.AddComponent<PlayerController_Fire>();
-        root.AddComponent<PlayerController>();
-        return root;
-    }
-
-    public static SceneObject BuildAIController()
-    {
-        var root = SceneObject.CreateTemplate("AIController");
-        var perception = new SceneObject("Perception", root.Transform) { Layer = Layers.NameToLayer("Perception") };
-        var shape = perception.AddComponent<CircleCollider2D>();
-        shape.Radius = PerceptionRadius;
-        shape.IsTrigger = true;
-        perception.AddComponent<Perception>();
-        root.AddComponent<AIController>();
-        return root;
     }
 
     public static SceneObject BuildProjectile(ProjectileKind a_kind)

@@ -5,7 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Terrain;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>Builds an arena's objects from its layout: sky, destructible terrain, environment with its points and the lethal zone.</summary>
 public static class ArenaBuilder
