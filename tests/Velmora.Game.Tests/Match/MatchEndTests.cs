@@ -72,13 +72,13 @@ public class MatchEndTests
         rig.Host.RunSeconds(1.4f);
         Assert.False(mode.UI!.m_combatEnd!.Shown);
         rig.Host.RunSeconds(0.2f);
-        Assert.True(mode.UI.m_combatEnd.Shown);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
         Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
         Assert.Equal(1, mode.Payments);
         Assert.False(rig.Env.ZoneWaiting || rig.Env.ZoneClimbing);
 
-        mode.UI.m_combatEnd.OnCloseClick();
-        mode.UI.m_combatEnd.OnCloseClick();
+        mode.UI!.m_combatEnd!.OnCloseClick();
+        mode.UI!.m_combatEnd!.OnCloseClick();
         Assert.Equal(21, rig.User!.uData.battleCount);
     }
 
@@ -95,13 +95,13 @@ public class MatchEndTests
         rig.Host.RunSeconds(1.4f);
         Assert.False(mode.UI!.m_revive!.IsOffering);
         rig.Host.RunSeconds(0.2f);
-        Assert.True(mode.UI.m_revive.IsOffering);
+        Assert.True(mode.UI!.m_revive!.IsOffering);
         // While the offer is open the match goes on, but no end is detected again.
         rig.Bots()[0].Apply(Damage(9999), 0);
         Assert.Equal(1, mode.Payments);
-        mode.UI.m_revive.OnCloseClick();
-        Assert.False(mode.UI.m_revive.Object.ActiveSelf);
-        Assert.True(mode.UI.m_combatEnd!.Shown);
+        mode.UI!.m_revive!.OnCloseClick();
+        Assert.False(mode.UI!.m_revive!.Object.ActiveSelf);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
         Assert.Equal("lose", Assert.Single(rig.Events("level_end"))["result"]);
     }
 
@@ -126,7 +126,7 @@ public class MatchEndTests
         Assert.Equal(CombatGameState.EState.ENDED, rig.State.state);
         Assert.Equal(2, mode.Payments);
         rig.Host.RunSeconds(1.6f);
-        Assert.True(mode.UI.m_combatEnd!.Shown);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
         Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
     }
 
@@ -155,7 +155,7 @@ public class MatchEndTests
         rig2.Host.RunSeconds(2);
         Assert.Equal(1, mode2.Payments);
         Assert.False(mode2.UI!.m_combatEnd!.Shown);
-        Assert.True(mode2.UI.m_revive!.IsOffering);
+        Assert.True(mode2.UI!.m_revive!.IsOffering);
         Assert.Empty(rig2.Events("level_end"));
     }
 
@@ -226,7 +226,7 @@ public class MatchEndTests
         rig.Host.RunSeconds(1.6f);
         Assert.True(rig.State.playerUnit.Live);
         Assert.False(mode.UI!.m_revive!.IsOffering);
-        Assert.True(mode.UI.m_combatEnd!.Shown);
+        Assert.True(mode.UI!.m_combatEnd!.Shown);
         Assert.Equal("win", Assert.Single(rig.Events("level_end"))["result"]);
         Assert.Equal(1, mode.Payments);
     }

@@ -67,7 +67,7 @@ public sealed class MatchMemoryTests : LobbyTest
         {
             Assert.True(frames < 40_000, $"match {cycle} ended");
             Host.Run(5);
-            if (mode.UI.m_revive is { IsOffering: true } revive) revive.OnCloseClick();
+            if (mode.UI!.m_revive is { IsOffering: true } revive) revive.OnCloseClick();
             if (SceneObject.FindFirstObjectOfType<UIRateUs>() is { } rate && rate.Object.ActiveInHierarchy) rate.NoButton!.OnClick.Invoke();
         }
         Host.RunSeconds(1.5f);

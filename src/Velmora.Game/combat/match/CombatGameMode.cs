@@ -38,7 +38,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     [NonSerialized] int m_teamIdCounter;
     public Transform? m_controllersParent;
     public Transform? m_unitsParent;
-    public UICombat? m_ui;
+    public ICombatScreen? m_ui;
     public CombatCameraController? m_camController;
     [NonSerialized] Environment? m_env;
     [NonSerialized] CombatGameState? m_state;
@@ -61,7 +61,7 @@ public class CombatGameMode : AManager<CombatGameMode>
     [NonSerialized] Action<string>? m_infoRoute;
 
     public bool isTutor { get; set; }
-    public UICombat? UI => m_ui;
+    public ICombatScreen? Screen => m_ui;
     public Engine.Rendering.Camera? Cam => m_camController?.Cam;
     public CombatGameState? State => m_state;
     public Unit? PlayerUnit => m_playerUnit;
@@ -319,7 +319,7 @@ public class CombatGameMode : AManager<CombatGameMode>
         yield return new WaitForSeconds(a_time);
         m_waitForShowPlayerDeath = null;
         if (a_win) CombatOverRoutine(true);
-        else if (m_ui != null && m_ui.m_revive != null) m_ui.m_revive.Toggle(true, OnReviveResult);
+        else if (m_ui != null && m_ui.HasRevive) m_ui.ToggleRevive(true, OnReviveResult);
         else CombatOverRoutine(false);
     }
 
@@ -374,7 +374,7 @@ public class CombatGameMode : AManager<CombatGameMode>
             CheckCombatEndConditions();
         }
         else CombatOverRoutine(false);
-        m_ui?.m_revive?.Toggle(false, null);
+        m_ui?.ToggleRevive(false, null);
     }
 
     void ReviveUnit(Unit a_unit)
@@ -416,6 +416,6 @@ public class CombatGameMode : AManager<CombatGameMode>
     {
         var mode = Instance;
         if (mode == null || !mode.IsAlive) return;
-        mode.m_ui?.m_infoPanel?.ShowInfoPanel(SID);
+        mode.m_ui?.ShowInfoPanel(SID);
     }
 }

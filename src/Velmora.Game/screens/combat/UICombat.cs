@@ -11,7 +11,7 @@ namespace Velmora;
 /// The combat screen's root: counters, kill marks, the ammunition panel and the entry points to the waiting
 /// screen, the revive offer, the end screen and the settings. The combat mode calls it at fixed moments.
 /// </summary>
-public class UICombat : Component
+public class UICombat : Component, ICombatScreen
 {
     public Button? m_settingButton;
     public UITutorControlSwitcher? m_tutorControl;
@@ -29,6 +29,7 @@ public class UICombat : Component
     public static UICombat? Current { get; private set; }
 
     public UIPopUps? InfoPanel => m_infoPanel;
+    public bool HasRevive => m_revive != null;
 
     protected override void OnCreated()
     {
@@ -88,6 +89,8 @@ public class UICombat : Component
     }
 
     public void ToggleRevive(bool a_on, Action<bool>? a_callback) => m_revive?.Toggle(a_on, a_callback);
+
+    public void ShowInfoPanel(string a_sid) => m_infoPanel?.ShowInfoPanel(a_sid);
 
     public void ShowCombatEnd(bool a_win)
     {
