@@ -5,7 +5,7 @@ using Velmora.Game.Tests.Foundation;
 
 namespace Velmora.Game.Tests.Economy;
 
-public sealed class ProgressTests : HostedTest
+public sealed class AProgressTests : HostedTest
 {
     static Item Rwd(int n) => new("Resource", "SOFT", n * 100, 0);
 

@@ -7,7 +7,7 @@ using static KavrinPlugin.FTask;
 
 namespace Velmora.Game.Tests.Economy;
 
-public sealed class TasksTests : HostedTest
+public sealed class ATaskMasterTests : HostedTest
 {
     static readonly DateTime Noon = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
 
