@@ -26,21 +26,11 @@ public static class LobbyScene
         SceneManager.Register(Name, Build);
     }
 
-    sealed class Art
-    {
-        public readonly Sprite Rounded = LobbyArt.Rounded();
-        public readonly Sprite Coin = LobbyArt.Coin();
-        public readonly Sprite Cup = LobbyArt.Cup();
-        public readonly Sprite Lock = LobbyArt.Lock();
-        public readonly Sprite Ad = AdMark();
-        public readonly Sprite CloseX = LobbyArt.Close();
-    }
-
     static void Build(Scene scene)
     {
         UiPrefabs.Register();
         UiPrefabs.EnsureLocale();
-        var art = new Art();
+        var art = new UiStyle.PanelSprites();
         // Without its own table the lobby would play nothing and keep the match's last-played times.
         LibrarySounds.AddSceneAudio(GameMusic.Lobby());
 
@@ -155,19 +145,19 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- main view
 
-    static void BuildMainView(Canvas canvas, UILobby ui, Art art)
+    static void BuildMainView(Canvas canvas, UILobby ui, UiStyle.PanelSprites art)
     {
         var top = Ui.CreateRect("TopBar", canvas);
         top.Stretch();
 
         // Name editor, top left.
-        var nameFrame = RoundedImage("NamePanel", top, LobbyArt.Panel, art, new Vector2(470, 96));
-        Place(nameFrame.RectTransform, new Vector2(0, 1), new Vector2(40 + 235, -40 - 48));
-        var nameCaption = Label("Caption", nameFrame, "Your name", "SID_YOUR_NAME", 24, new Vector2(430, 30));
-        Place(nameCaption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -20));
+        var nameFrame = UiStyle.RoundedImage("NamePanel", top, LobbyArt.Panel, art.Rounded, new Vector2(470, 96));
+        nameFrame.At(new Vector2(0, 1), new Vector2(40 + 235, -40 - 48));
+        var nameCaption = UiStyle.Label("Caption", nameFrame, "Your name", 24, new Vector2(430, 30)).Fit().Localised("SID_YOUR_NAME");
+        nameCaption.At(new Vector2(0.5f, 1), new Vector2(0, -20));
         nameCaption.Color = Muted;
-        var fieldBg = RoundedImage("NameField", nameFrame, Ink, art, new Vector2(440, 52));
-        Place(fieldBg.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
+        var fieldBg = UiStyle.RoundedImage("NameField", nameFrame, Ink, art.Rounded, new Vector2(440, 52));
+        fieldBg.At(new Vector2(0.5f, 0), new Vector2(0, 34));
         var field = fieldBg.Object.AddComponent<InputField>();
         field.TargetGraphic = fieldBg;
         field.CaretColor = Accent;
@@ -190,12 +180,12 @@ public static class LobbyScene
 
         // League progress, top centre (the badge stands below it in the world).
         var league = Ui.CreateRect("League", top, new Vector2(520, 70));
-        Place(league, new Vector2(0.5f, 1), new Vector2(0, -60));
+        league.At(new Vector2(0.5f, 1), new Vector2(0, -60));
         var cup = Ui.CreateImage("CupIcon", league, Color.White, new Vector2(56, 56));
         cup.Sprite = art.Cup;
-        Place(cup.RectTransform, new Vector2(0, 0.5f), new Vector2(28, 0));
-        var track = RoundedImage("Track", league, Ink, art, new Vector2(430, 30));
-        Place(track.RectTransform, new Vector2(1, 0.5f), new Vector2(-215, 0));
+        cup.At(new Vector2(0, 0.5f), new Vector2(28, 0));
+        var track = UiStyle.RoundedImage("Track", league, Ink, art.Rounded, new Vector2(430, 30));
+        track.At(new Vector2(1, 0.5f), new Vector2(-215, 0));
         var fill = Ui.CreateImage("Fill", track, Accent);
         fill.RectTransform.Stretch();
         fill.RectTransform.OffsetMin = new Vector2(4, 4);
@@ -206,37 +196,37 @@ public static class LobbyScene
         fill.RaycastTarget = false;
 
         // Soft currency, leaderboard and settings, top right.
-        var soft = RoundedImage("SoftPanel", top, LobbyArt.Panel, art, new Vector2(290, 86));
-        Place(soft.RectTransform, new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 100 - 20 - 145, -40 - 43));
+        var soft = UiStyle.RoundedImage("SoftPanel", top, LobbyArt.Panel, art.Rounded, new Vector2(290, 86));
+        soft.At(new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 100 - 20 - 145, -40 - 43));
         var coin = Ui.CreateImage("Coin", soft, Color.White, new Vector2(60, 60));
         coin.Sprite = art.Coin;
-        Place(coin.RectTransform, new Vector2(0, 0.5f), new Vector2(46, 0));
-        var softText = Label("Amount", soft, "0", null, 44, new Vector2(190, 70));
+        coin.At(new Vector2(0, 0.5f), new Vector2(46, 0));
+        var softText = UiStyle.Label("Amount", soft, "0", 44, new Vector2(190, 70)).Fit();
         softText.Alignment = TextAnchor.MiddleRight;
-        Place(softText.RectTransform, new Vector2(1, 0.5f), new Vector2(-115, 0));
+        softText.At(new Vector2(1, 0.5f), new Vector2(-115, 0));
         var softPanel = soft.Object.AddComponent<UISoftPanel>();
         softPanel.m_softText = softText;
         ui.m_softPanel = softPanel;
 
-        var leaderButton = IconButton("LeaderBoardButton", top, art, Podium(), new Vector2(100, 100));
-        Place(leaderButton.Rect(), new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 50, -40 - 43));
+        var leaderButton = UiStyle.IconButton("LeaderBoardButton", top, art, Podium(), new Vector2(100, 100));
+        leaderButton.At(new Vector2(1, 1), new Vector2(-40 - 100 - 20 - 50, -40 - 43));
         ui.m_leaderBoardButton = leaderButton;
 
-        var settingButton = IconButton("SettingsButton", top, art, Gear(), new Vector2(100, 100));
-        Place(settingButton.Rect(), new Vector2(1, 1), new Vector2(-40 - 50, -40 - 43));
+        var settingButton = UiStyle.IconButton("SettingsButton", top, art, Gear(), new Vector2(100, 100));
+        settingButton.At(new Vector2(1, 1), new Vector2(-40 - 50, -40 - 43));
         ui.m_settingButton = settingButton.Object.AddComponent<UISettingButton>();
 
         // Inventory and battle, bottom.
-        var invButton = TextButton("InventoryButton", canvas, art, "INVENTORY", "SID_INVENTORY", new Vector2(380, 130), PanelLight, TextLight);
-        Place(invButton.Rect(), new Vector2(0, 0), new Vector2(40 + 190, 40 + 65));
+        var invButton = UiStyle.TextButton("InventoryButton", canvas, art, "INVENTORY", "SID_INVENTORY", new Vector2(380, 130), PanelLight, TextLight);
+        invButton.At(new Vector2(0, 0), new Vector2(40 + 190, 40 + 65));
         ui.m_invButton = invButton.Object.AddComponent<UILobbyInventoryButton>();
 
-        var combat = TextButton("CombatButton", canvas, art, "BATTLE", "SID_BATTLE", new Vector2(460, 160), Accent, Ink);
-        Place(combat.Rect(), new Vector2(1, 0), new Vector2(-40 - 230, 40 + 80));
+        var combat = UiStyle.TextButton("CombatButton", canvas, art, "BATTLE", "SID_BATTLE", new Vector2(460, 160), Accent, Ink);
+        combat.At(new Vector2(1, 0), new Vector2(-40 - 230, 40 + 80));
         ui.m_lobbyCombatButton = combat.Object.AddComponent<UILobbyCombatButton>();
 
         var touch = Ui.CreateImage("UnitTouchArea", canvas, new Color(1, 1, 1, 0), new Vector2(340, 420));
-        Place(touch.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
+        touch.At(new Vector2(0.5f, 0.5f), new Vector2(0, -110));
         var touchButton = touch.Object.AddComponent<Button>();
         touchButton.TargetGraphic = touch;
         touchButton.TintTransition = false;
@@ -245,7 +235,7 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- inventory
 
-    static UILobbyInventory BuildInventory(Canvas canvas, Art art)
+    static UILobbyInventory BuildInventory(Canvas canvas, UiStyle.PanelSprites art)
     {
         var root = Ui.CreateRect("Inventory", canvas);
         root.Stretch();
@@ -253,14 +243,14 @@ public static class LobbyScene
         // Close (the way back to the lobby), top left.
         var topElement = Ui.CreateRect("TopElement", root);
         topElement.Stretch();
-        var close = TextButton("CloseButton", topElement, art, "BACK", "SID_BACK", new Vector2(240, 96), PanelLight, TextLight);
-        Place(close.Rect(), new Vector2(0, 1), new Vector2(40 + 120, -40 - 48));
+        var close = UiStyle.TextButton("CloseButton", topElement, art, "BACK", "SID_BACK", new Vector2(240, 96), PanelLight, TextLight);
+        close.At(new Vector2(0, 1), new Vector2(40 + 120, -40 - 48));
         SlideElement(topElement, new Vector2(0, 260));
 
         // The part lists, bottom.
         var listsElement = Ui.CreateRect("ListsElement", root, new Vector2(0, 380));
         listsElement.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(-80, 380));
-        var listsBg = RoundedImage("Background", listsElement, LobbyArt.Panel, art);
+        var listsBg = UiStyle.RoundedImage("Background", listsElement, LobbyArt.Panel, art.Rounded);
         listsBg.RectTransform.Stretch();
         var scrolls = Ui.CreateRect("Scrolls", listsElement);
         scrolls.Stretch();
@@ -281,8 +271,8 @@ public static class LobbyScene
         var kindButtons = new UILobbyUnitPartButton[4];
         for (int i = 0; i < 4; i++)
         {
-            var b = TextButton(UILobbyInventory.PartTypes[i] + "Button", partsRow, art, captions[i], ids[i], new Vector2(214, 80), PanelLight, TextLight);
-            Place(b.Rect(), new Vector2(0, 0.5f), new Vector2(115 + i * 230, 0));
+            var b = UiStyle.TextButton(UILobbyInventory.PartTypes[i] + "Button", partsRow, art, captions[i], ids[i], new Vector2(214, 80), PanelLight, TextLight);
+            b.At(new Vector2(0, 0.5f), new Vector2(115 + i * 230, 0));
             kindButtons[i] = b.Object.AddComponent<UILobbyUnitPartButton>();
             kindButtons[i].m_partTypeText = b.Object.Transform.Find("Text")?.Object.GetComponent<Text>();
         }
@@ -297,10 +287,10 @@ public static class LobbyScene
         partsRow.Object.SetActive(false);
 
         // The attribute totals, left.
-        var attrElement = RoundedImage("AttributesElement", root, LobbyArt.Panel, art, new Vector2(380, 470));
-        Place(attrElement.RectTransform, new Vector2(0, 1), new Vector2(40 + 190, -160 - 235));
-        var attrTitle = Label("Title", attrElement, "UNIT", "SID_UNIT", 30, new Vector2(340, 44));
-        Place(attrTitle.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -30));
+        var attrElement = UiStyle.RoundedImage("AttributesElement", root, LobbyArt.Panel, art.Rounded, new Vector2(380, 470));
+        attrElement.At(new Vector2(0, 1), new Vector2(40 + 190, -160 - 235));
+        var attrTitle = UiStyle.Label("Title", attrElement, "UNIT", 30, new Vector2(340, 44)).Fit().Localised("SID_UNIT");
+        attrTitle.At(new Vector2(0.5f, 1), new Vector2(0, -30));
         attrTitle.Color = Accent;
         var attrList = Ui.CreateRect("Views", attrElement);
         attrList.Stretch();
@@ -312,14 +302,14 @@ public static class LobbyScene
             row.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -i * 56), new Vector2(0, 52));
             var icon = Ui.CreateImage("Icon", row, Color.White, new Vector2(44, 44));
             icon.Sprite = AttributeIcon(AttributeKinds[i]);
-            Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(26, 0));
-            var name = Label("Name", row, AttributeKinds[i], "SID_" + AttributeKinds[i], 24, new Vector2(200, 44));
+            icon.At(new Vector2(0, 0.5f), new Vector2(26, 0));
+            var name = UiStyle.Label("Name", row, AttributeKinds[i], 24, new Vector2(200, 44)).Fit().Localised("SID_" + AttributeKinds[i]);
             name.Alignment = TextAnchor.MiddleLeft;
             name.Color = Muted;
-            Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(60 + 100, 0));
-            var value = Label("Value", row, "-", null, 30, new Vector2(100, 44));
+            name.At(new Vector2(0, 0.5f), new Vector2(60 + 100, 0));
+            var value = UiStyle.Label("Value", row, "-", 30, new Vector2(100, 44)).Fit();
             value.Alignment = TextAnchor.MiddleRight;
-            Place(value.RectTransform, new Vector2(1, 0.5f), new Vector2(-56, 0));
+            value.At(new Vector2(1, 0.5f), new Vector2(-56, 0));
             var view = row.Object.AddComponent<UILobbyInvAttribView>();
             view.m_icon = icon;
             view.m_value = value;
@@ -329,35 +319,35 @@ public static class LobbyScene
         SlideElement(attrElement.RectTransform, new Vector2(-520, 0));
 
         // The info panel of the chosen part, right.
-        var info = RoundedImage("InfoPanel", root, LobbyArt.Panel, art, new Vector2(420, 470));
-        Place(info.RectTransform, new Vector2(1, 1), new Vector2(-40 - 210, -160 - 235));
-        var itemName = Label("ItemName", info, "", null, 34, new Vector2(380, 50));
-        Place(itemName.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -36));
+        var info = UiStyle.RoundedImage("InfoPanel", root, LobbyArt.Panel, art.Rounded, new Vector2(420, 470));
+        info.At(new Vector2(1, 1), new Vector2(-40 - 210, -160 - 235));
+        var itemName = UiStyle.Label("ItemName", info, "", 34, new Vector2(380, 50)).Fit();
+        itemName.At(new Vector2(0.5f, 1), new Vector2(0, -36));
         itemName.Color = Accent;
-        var level = Label("Level", info, "", null, 28, new Vector2(380, 40));
-        Place(level.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -84));
-        var paramName = Label("ParamName", info, "", null, 26, new Vector2(380, 36));
+        var level = UiStyle.Label("Level", info, "", 28, new Vector2(380, 40)).Fit();
+        level.At(new Vector2(0.5f, 1), new Vector2(0, -84));
+        var paramName = UiStyle.Label("ParamName", info, "", 26, new Vector2(380, 36)).Fit();
         paramName.Color = Muted;
-        Place(paramName.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -134));
-        var currValue = Label("Value", info, "", null, 52, new Vector2(200, 64));
+        paramName.At(new Vector2(0.5f, 1), new Vector2(0, -134));
+        var currValue = UiStyle.Label("Value", info, "", 52, new Vector2(200, 64)).Fit();
         currValue.Alignment = TextAnchor.MiddleRight;
-        Place(currValue.RectTransform, new Vector2(0.5f, 1), new Vector2(-40, -190));
-        var nextValue = Label("NextValue", info, "", null, 34, new Vector2(120, 64));
+        currValue.At(new Vector2(0.5f, 1), new Vector2(-40, -190));
+        var nextValue = UiStyle.Label("NextValue", info, "", 34, new Vector2(120, 64)).Fit();
         nextValue.Alignment = TextAnchor.MiddleLeft;
         nextValue.Color = Good;
-        Place(nextValue.RectTransform, new Vector2(0.5f, 1), new Vector2(130, -190));
+        nextValue.At(new Vector2(0.5f, 1), new Vector2(130, -190));
 
         var upgradePanel = Ui.CreateRect("UpgradePanel", info, new Vector2(380, 120));
-        Place(upgradePanel, new Vector2(0.5f, 0), new Vector2(0, 90));
+        upgradePanel.At(new Vector2(0.5f, 0), new Vector2(0, 90));
         var upgrade = BuildUpgradeButton(upgradePanel, art);
 
         var purchasePanel = Ui.CreateRect("PurchasePanel", info, new Vector2(380, 120));
-        Place(purchasePanel, new Vector2(0.5f, 0), new Vector2(0, 90));
-        var buy = TextButton("BuyForAdButton", purchasePanel, art, "GET", "SID_GET_FOR_AD", new Vector2(360, 110), AccentCool, Ink);
+        purchasePanel.At(new Vector2(0.5f, 0), new Vector2(0, 90));
+        var buy = UiStyle.TextButton("BuyForAdButton", purchasePanel, art, "GET", "SID_GET_FOR_AD", new Vector2(360, 110), AccentCool, Ink);
         var buyAd = Ui.CreateImage("AdMark", buy, Color.White, new Vector2(56, 56));
         buyAd.Sprite = art.Ad;
         buyAd.RaycastTarget = false;
-        Place(buyAd.RectTransform, new Vector2(0, 0.5f), new Vector2(46, 0));
+        buyAd.At(new Vector2(0, 0.5f), new Vector2(46, 0));
         purchasePanel.Object.SetActive(false);
         upgradePanel.Object.SetActive(false);
         info.Object.SetActive(false);
@@ -380,29 +370,29 @@ public static class LobbyScene
         return inv;
     }
 
-    static UIUpgradeButton BuildUpgradeButton(RectTransform parent, Art art)
+    static UIUpgradeButton BuildUpgradeButton(RectTransform parent, UiStyle.PanelSprites art)
     {
-        var bg = RoundedImage("UpgradeButton", parent, Good, art, new Vector2(360, 110));
+        var bg = UiStyle.RoundedImage("UpgradeButton", parent, Good, art.Rounded, new Vector2(360, 110));
         var button = bg.Object.AddComponent<Button>();
         button.TargetGraphic = bg;
-        var caption = Label("Caption", bg, "UPGRADE", "SID_UPGRADE", 30, new Vector2(220, 40));
+        var caption = UiStyle.Label("Caption", bg, "UPGRADE", 30, new Vector2(220, 40)).Fit().Localised("SID_UPGRADE");
         caption.Color = Ink;
-        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -28));
+        caption.At(new Vector2(0.5f, 1), new Vector2(0, -28));
         var coin = Ui.CreateImage("Coin", bg, Color.White, new Vector2(44, 44));
         coin.Sprite = art.Coin;
         coin.RaycastTarget = false;
-        Place(coin.RectTransform, new Vector2(0.5f, 0), new Vector2(-70, 34));
-        var price = Label("Price", bg, "0", null, 38, new Vector2(140, 50));
+        coin.At(new Vector2(0.5f, 0), new Vector2(-70, 34));
+        var price = UiStyle.Label("Price", bg, "0", 38, new Vector2(140, 50)).Fit();
         price.Color = Ink;
         price.Alignment = TextAnchor.MiddleLeft;
-        Place(price.RectTransform, new Vector2(0.5f, 0), new Vector2(30, 34));
+        price.At(new Vector2(0.5f, 0), new Vector2(30, 34));
         var cross = Ui.CreateImage("CrossingLine", bg, new Color(0.85f, 0.15f, 0.2f), new Vector2(180, 6));
         cross.RaycastTarget = false;
-        Place(cross.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
+        cross.At(new Vector2(0.5f, 0), new Vector2(0, 34));
         var ad = Ui.CreateImage("AdMark", bg, Color.White, new Vector2(60, 60));
         ad.Sprite = art.Ad;
         ad.RaycastTarget = false;
-        Place(ad.RectTransform, new Vector2(1, 0.5f), new Vector2(-44, 0));
+        ad.At(new Vector2(1, 0.5f), new Vector2(-44, 0));
         var up = parent.Object.AddComponent<UIUpgradeButton>();
         up.m_purchaseUpgadeItem = button;
         up.m_background = bg;
@@ -413,7 +403,7 @@ public static class LobbyScene
         return up;
     }
 
-    static UILobbyInvItemView BuildCellTemplate(Art art)
+    static UILobbyInvItemView BuildCellTemplate(UiStyle.PanelSprites art)
     {
         var root = SceneObject.CreateTemplate("Cell");
         var rt = root.AddComponent<RectTransform>();
@@ -427,8 +417,8 @@ public static class LobbyScene
         var icon = Ui.CreateImage("Icon", bg, Color.White, new Vector2(110, 96));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 12));
-        var lvl = Label("Level", bg, "lvl 1", null, 24, new Vector2(140, 30));
+        icon.At(new Vector2(0.5f, 0.5f), new Vector2(0, 12));
+        var lvl = UiStyle.Label("Level", bg, "lvl 1", 24, new Vector2(140, 30)).Fit();
         lvl.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 30));
         var lockBg = Ui.CreateImage("Lock", bg, new Color(0.02f, 0.03f, 0.06f, 0.55f));
         lockBg.RectTransform.Stretch();
@@ -436,7 +426,7 @@ public static class LobbyScene
         var lockIcon = Ui.CreateImage("LockIcon", lockBg, Color.White, new Vector2(48, 48));
         lockIcon.Sprite = art.Lock;
         lockIcon.RaycastTarget = false;
-        Place(lockIcon.RectTransform, new Vector2(1, 1), new Vector2(-30, -30));
+        lockIcon.At(new Vector2(1, 1), new Vector2(-30, -30));
         var view = root.AddComponent<UILobbyInvItemView>();
         view.m_itemID = lvl;
         view.m_icon = icon;
@@ -479,30 +469,30 @@ public static class LobbyScene
     // ---------------------------------------------------------------- settings
 
     /// <summary>A settings pop-up (inactive) on <paramref name="popups"/>, as the lobby has it; the combat screen may use the same.</summary>
-    public static UISettingPanel BuildSettingsPanel(Canvas popups) => BuildSettings(popups, new Art());
+    public static UISettingPanel BuildSettingsPanel(Canvas popups) => BuildSettings(popups, new UiStyle.PanelSprites());
 
     /// <summary>A leaderboard pop-up (inactive) on <paramref name="popups"/>, as the lobby has it; the combat end screen may use the same.</summary>
-    public static LeaderBoard BuildLeaderBoardPanel(Canvas popups) => BuildLeaderBoard(popups, new Art());
+    public static LeaderBoard BuildLeaderBoardPanel(Canvas popups) => BuildLeaderBoard(popups, new UiStyle.PanelSprites());
 
-    static UISettingPanel BuildSettings(Canvas popups, Art art)
+    static UISettingPanel BuildSettings(Canvas popups, UiStyle.PanelSprites art)
     {
-        var (root, window) = PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
+        var (root, window) = UiStyle.PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
         // Wired while inactive: the panel sets itself up when first shown, with every reference in place.
         root.SetActive(false);
         var panel = root.AddComponent<UISettingPanel>();
-        WirePopup(panel, root, window);
+        UiStyle.WirePopup(panel, root, window);
 
         float y = -140;
         (Button, Image, Image, Text) SwitchRow(string kind, string caption, string sid)
         {
             var row = Ui.CreateRect(kind + "Row", window, new Vector2(700, 90));
-            Place(row, new Vector2(0.5f, 1), new Vector2(0, y));
+            row.At(new Vector2(0.5f, 1), new Vector2(0, y));
             y -= 100;
-            var label = Label("Label", row, caption, sid, 34, new Vector2(420, 80));
+            var label = UiStyle.Label("Label", row, caption, 34, new Vector2(420, 80)).Fit().Localised(sid);
             label.Alignment = TextAnchor.MiddleLeft;
-            Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(210, 0));
-            var bg = RoundedImage(kind + "Button", row, PanelLight, art, new Vector2(150, 80));
-            Place(bg.RectTransform, new Vector2(1, 0.5f), new Vector2(-75, 0));
+            label.At(new Vector2(0, 0.5f), new Vector2(210, 0));
+            var bg = UiStyle.RoundedImage(kind + "Button", row, PanelLight, art.Rounded, new Vector2(150, 80));
+            bg.At(new Vector2(1, 0.5f), new Vector2(-75, 0));
             var b = bg.Object.AddComponent<Button>();
             b.TargetGraphic = bg;
             var on = Ui.CreateImage("On", bg, Color.White, new Vector2(64, 64));
@@ -517,32 +507,32 @@ public static class LobbyScene
         (panel.MusicButton, panel.MusicOnImage, panel.MusicOffImage, panel.MusicLabel) = SwitchRow("MUSIC", "Music", "SID_MUSIC");
         (panel.VibroButton, panel.VibroOnImage, panel.VibroOffImage, panel.VibroLabel) = SwitchRow("VIBRO", "Vibration", "SID_VIBRATION");
 
-        var controls = Label("ControlsLabel", window, "Move controls", "SID_CONTROLS", 30, new Vector2(700, 44));
-        Place(controls.RectTransform, new Vector2(0.5f, 1), new Vector2(0, y - 10));
+        var controls = UiStyle.Label("ControlsLabel", window, "Move controls", 30, new Vector2(700, 44)).Fit().Localised("SID_CONTROLS");
+        controls.At(new Vector2(0.5f, 1), new Vector2(0, y - 10));
         controls.Color = Muted;
-        var two = TextButton("TwoSidesButton", window, art, "LEFT / RIGHT", "SID_TWO_SIDES", new Vector2(330, 80), PanelLight, Ink);
-        Place(two.Rect(), new Vector2(0.5f, 1), new Vector2(-175, y - 80));
-        var all = TextButton("AllDirectionsButton", window, art, "ALL WAYS", "SID_ALL_DIRECTIONS", new Vector2(330, 80), PanelLight, Ink);
-        Place(all.Rect(), new Vector2(0.5f, 1), new Vector2(175, y - 80));
+        var two = UiStyle.TextButton("TwoSidesButton", window, art, "LEFT / RIGHT", "SID_TWO_SIDES", new Vector2(330, 80), PanelLight, Ink);
+        two.At(new Vector2(0.5f, 1), new Vector2(-175, y - 80));
+        var all = UiStyle.TextButton("AllDirectionsButton", window, art, "ALL WAYS", "SID_ALL_DIRECTIONS", new Vector2(330, 80), PanelLight, Ink);
+        all.At(new Vector2(0.5f, 1), new Vector2(175, y - 80));
         panel.m_controllerTwoSides = two;
         panel.m_controllerAllDirection = all;
         panel.m_TwoSidesBackground = two.Object.GetComponent<Image>();
         panel.m_AllDirectionBackground = all.Object.GetComponent<Image>();
         panel.m_controlsColors = [PanelLight, Accent];
 
-        var privacy = TextButton("PrivacyButton", window, art, "Privacy", "SID_PRIVACY", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
-        Place(privacy.Rect(), new Vector2(0.5f, 0), new Vector2(-245, 78));
-        var ump = TextButton("ConsentButton", window, art, "Consent", "SID_CONSENT", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
-        Place(ump.Rect(), new Vector2(0.5f, 0), new Vector2(0, 78));
-        var giveUp = TextButton("GiveUpButton", window, art, "Give up", "SID_GIVE_UP", new Vector2(230, 70), new Color(0.8f, 0.25f, 0.3f), TextLight);
-        Place(giveUp.Rect(), new Vector2(0.5f, 0), new Vector2(245, 78));
+        var privacy = UiStyle.TextButton("PrivacyButton", window, art, "Privacy", "SID_PRIVACY", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
+        privacy.At(new Vector2(0.5f, 0), new Vector2(-245, 78));
+        var ump = UiStyle.TextButton("ConsentButton", window, art, "Consent", "SID_CONSENT", new Vector2(230, 70), LobbyArt.Panel, AccentCool);
+        ump.At(new Vector2(0.5f, 0), new Vector2(0, 78));
+        var giveUp = UiStyle.TextButton("GiveUpButton", window, art, "Give up", "SID_GIVE_UP", new Vector2(230, 70), new Color(0.8f, 0.25f, 0.3f), TextLight);
+        giveUp.At(new Vector2(0.5f, 0), new Vector2(245, 78));
         panel.PrivacyButton = privacy;
         panel.UMPButton = ump;
         panel.GiveUp = giveUp;
-        var version = Label("Version", window, "v.", null, 22, new Vector2(200, 30));
+        var version = UiStyle.Label("Version", window, "v.", 22, new Vector2(200, 30)).Fit();
         version.Color = Muted;
         // Kept clear of the button row above it.
-        Place(version.RectTransform, new Vector2(1, 0), new Vector2(-110, 22));
+        version.At(new Vector2(1, 0), new Vector2(-110, 22));
         panel.m_version = version;
         root.SetActive(false);
         return panel;
@@ -550,12 +540,12 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- leaderboard
 
-    static LeaderBoard BuildLeaderBoard(Canvas popups, Art art)
+    static LeaderBoard BuildLeaderBoard(Canvas popups, UiStyle.PanelSprites art)
     {
-        var (root, window) = PopupShell("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
+        var (root, window) = UiStyle.PopupShell("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
         root.SetActive(false);
         var board = root.AddComponent<LeaderBoard>();
-        WirePopup(board, root, window);
+        UiStyle.WirePopup(board, root, window);
         board.CloseButton = null;
         board.m_closeButton = window.Transform.Find("Close")!.Object.GetComponent<Button>();
 
@@ -597,7 +587,7 @@ public static class LobbyScene
         return rt;
     }
 
-    static LeaderLine RowTemplate(Art art)
+    static LeaderLine RowTemplate(UiStyle.PanelSprites art)
     {
         var obj = SceneObject.CreateTemplate("LeaderLine");
         var rt = obj.AddComponent<RectTransform>();
@@ -609,22 +599,22 @@ public static class LobbyScene
         bg.Color = PanelLight;
         var icon = Ui.CreateImage("League", bg, Color.White, new Vector2(60, 60));
         icon.PreserveAspect = true;
-        Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(210, 0));
-        var number = Label("Number", bg, "", null, 28, new Vector2(160, 60));
+        icon.At(new Vector2(0, 0.5f), new Vector2(210, 0));
+        var number = UiStyle.Label("Number", bg, "", 28, new Vector2(160, 60)).Fit();
         number.Alignment = TextAnchor.MiddleLeft;
         number.Color = Muted;
-        Place(number.RectTransform, new Vector2(0, 0.5f), new Vector2(18 + 80, 0));
-        var name = Label("Name", bg, "", null, 30, new Vector2(340, 60));
+        number.At(new Vector2(0, 0.5f), new Vector2(18 + 80, 0));
+        var name = UiStyle.Label("Name", bg, "", 30, new Vector2(340, 60)).Fit();
         name.Alignment = TextAnchor.MiddleLeft;
         // Names are one line, shrunk to the column when long.
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(256 + 170, 0));
+        name.At(new Vector2(0, 0.5f), new Vector2(256 + 170, 0));
         var cup = Ui.CreateImage("Cup", bg, Color.White, new Vector2(40, 40));
         cup.Sprite = art.Cup;
-        Place(cup.RectTransform, new Vector2(1, 0.5f), new Vector2(-150, 0));
-        var reward = Label("Cups", bg, "", null, 30, new Vector2(100, 60));
+        cup.At(new Vector2(1, 0.5f), new Vector2(-150, 0));
+        var reward = UiStyle.Label("Cups", bg, "", 30, new Vector2(100, 60)).Fit();
         reward.Alignment = TextAnchor.MiddleRight;
-        Place(reward.RectTransform, new Vector2(1, 0.5f), new Vector2(-70, 0));
+        reward.At(new Vector2(1, 0.5f), new Vector2(-70, 0));
         var line = obj.AddComponent<LeaderLine>();
         line.m_leagueImage = icon;
         line.m_number = number;
@@ -698,15 +688,15 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- flag selection
 
-    static UISelectFlag BuildFlagSelection(Canvas canvas, Art art)
+    static UISelectFlag BuildFlagSelection(Canvas canvas, UiStyle.PanelSprites art)
     {
         var dim = Ui.CreateImage("SelectFlag", canvas, Dim);
         dim.RectTransform.Stretch();
-        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, new Vector2(1400, 660));
-        Place(window.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 80));
-        var title = Label("Title", window, "CHOOSE YOUR FLAG", "SID_CHOOSE_FLAG", 52, new Vector2(1200, 80));
+        var window = UiStyle.RoundedImage("Window", dim, LobbyArt.Panel, art.Rounded, new Vector2(1400, 660));
+        window.At(new Vector2(0.5f, 0.5f), new Vector2(0, 80));
+        var title = UiStyle.Label("Title", window, "CHOOSE YOUR FLAG", 52, new Vector2(1200, 80)).Fit().Localised("SID_CHOOSE_FLAG");
         title.Color = Accent;
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70));
+        title.At(new Vector2(0.5f, 1), new Vector2(0, -70));
         var grid = Ui.CreateRect("Flags", window);
         grid.Stretch();
         grid.OffsetMin = new Vector2(40, 40);
@@ -749,31 +739,6 @@ public static class LobbyScene
 
     // ---------------------------------------------------------------- helpers
 
-    static (SceneObject root, RectTransform window) PopupShell(string name, Canvas canvas, Art art, Vector2 size, string title, string sid)
-    {
-        var dim = Ui.CreateImage(name, canvas, Dim);
-        dim.RectTransform.Stretch();
-        var window = RoundedImage("Window", dim, LobbyArt.Panel, art, size);
-        Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        var group = window.Object.AddComponent<CanvasGroup>();
-        _ = group;
-        var caption = Label("Title", window, title, sid, 48, new Vector2(size.X - 200, 70));
-        caption.Color = Accent;
-        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -56));
-        var close = IconButton("Close", window, art, art.CloseX, new Vector2(84, 84));
-        Place(close.Rect(), new Vector2(1, 1), new Vector2(-56, -56));
-        return (dim.Object, window.RectTransform);
-    }
-
-    static void WirePopup(PopupPanel panel, SceneObject root, RectTransform window)
-    {
-        panel.Background = root.GetComponent<Image>();
-        panel.ScalableRect = window;
-        panel.InnerCGroup = window.Object.GetComponent<CanvasGroup>();
-        panel.CloseButton = window.Transform.Find("Close")?.Object.GetComponent<Button>();
-        panel.DeleteOnClose = false;
-    }
-
     static void SlideElement(RectTransform rt, Vector2 hiddenOffset)
     {
         var she = rt.Object.AddComponent<UIShowHideElement>();
@@ -784,61 +749,7 @@ public static class LobbyScene
         rt.Object.SetActive(false);
     }
 
-    static void Place(RectTransform rt, Vector2 anchor, Vector2 position) => rt.Anchor(anchor, position, rt.SizeDelta);
-
     static RectTransform Widget(Canvas canvas, string path) => Engine.UI.RectTransform.Of(canvas.Transform.Find(path)!.Object);
-
-    static RectTransform Rect(this Button b) => Engine.UI.RectTransform.Of(b.Object);
-
-    static Image RoundedImage(string name, Component parent, Color color, Art art, Vector2? size = null)
-    {
-        var img = Ui.CreateImage(name, parent, color, size);
-        img.Sprite = art.Rounded;
-        img.Type = ImageType.Sliced;
-        return img;
-    }
-
-    static Text Label(string name, Component parent, string text, string? sid, float size, Vector2 rect)
-    {
-        var t = Ui.CreateText(name, parent, text, size, rect);
-        t.Color = TextLight;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.BestFit = true;
-        t.MinSize = 14;
-        t.MaxSize = size;
-        if (sid != null)
-        {
-            t.TextId = sid;
-            t.Object.AddComponent<LocaleText>();
-        }
-        return t;
-    }
-
-    static Button TextButton(string name, Component parent, Art art, string caption, string sid, Vector2 size, Color color, Color textColor)
-    {
-        var bg = RoundedImage(name, parent, color, art, size);
-        var b = bg.Object.AddComponent<Button>();
-        b.TargetGraphic = bg;
-        var t = Label("Text", bg, caption, sid, size.Y * 0.42f, size);
-        t.RectTransform.Stretch();
-        t.Color = textColor;
-        bg.Object.AddComponent<ButtonAnimation>();
-        bg.Object.AddComponent<ButtonClickSound>();
-        return b;
-    }
-
-    static Button IconButton(string name, Component parent, Art art, Sprite icon, Vector2 size)
-    {
-        var bg = RoundedImage(name, parent, LobbyArt.Panel, art, size);
-        var b = bg.Object.AddComponent<Button>();
-        b.TargetGraphic = bg;
-        var i = Ui.CreateImage("Icon", bg, Color.White, size * 0.68f);
-        i.Sprite = icon;
-        i.RaycastTarget = false;
-        bg.Object.AddComponent<ButtonAnimation>();
-        bg.Object.AddComponent<ButtonClickSound>();
-        return b;
-    }
 }
 
 /// <summary>Keeps the tutorial hand moving gently so it draws the eye.</summary>

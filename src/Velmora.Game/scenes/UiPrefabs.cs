@@ -93,17 +93,17 @@ public static class UiPrefabs
         var normal = UiStyle.RoundedImage("Normal", content, UiStyle.Panel, rounded, new Vector2(520, 110));
         normal.RaycastTarget = false;
         normal.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 110));
-        Localised(UiStyle.Label("Text", normal, LoadingTextId, 48)).RectTransform.Stretch();
+        UiStyle.Label("Text", normal, LoadingTextId, 48).Localised(LoadingTextId).RectTransform.Stretch();
 
         var hint = UiStyle.RoundedImage("Hint", content, UiStyle.Panel, rounded);
         hint.RaycastTarget = false;
         hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 130));
-        var hintText = Localised(UiStyle.Label("Text", hint, LoadingHintTextId, 40));
+        var hintText = UiStyle.Label("Text", hint, LoadingHintTextId, 40).Localised(LoadingHintTextId);
         hintText.RectTransform.Stretch();
         hintText.Color = UiStyle.Accent;
         hint.Object.SetActive(false);
 
-        var wait = Localised(UiStyle.Label("WaitForPlayers", content, WaitingForPlayersTextId, 44, new Vector2(1100, 80)));
+        var wait = UiStyle.Label("WaitForPlayers", content, WaitingForPlayersTextId, 44, new Vector2(1100, 80)).Localised(WaitingForPlayersTextId);
         wait.RectTransform.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100, 80));
         wait.Object.SetActive(false);
 
@@ -159,11 +159,5 @@ public static class UiPrefabs
         root.AddComponent<T>();
         if (pooled) root.AddComponent<PoolObject>();
         return root;
-    }
-
-    static Text Localised(Text text)
-    {
-        text.Object.AddComponent<LocaleText>();
-        return text;
     }
 }

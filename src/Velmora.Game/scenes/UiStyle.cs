@@ -1,11 +1,16 @@
 using System.Numerics;
+using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
 namespace Velmora.Scenes;
 
-/// <summary>The interface's palette (the boot screen's colours) and its procedurally drawn shapes (rounded panels, coins, cups).</summary>
+/// <summary>
+/// The look every builder shares: the boot screen's palette and shapes, the sprite sets a screen draws once per build,
+/// labels (a text centred in its box, shrunk to fit, localised by id, placed at an anchor) and the lobby panels'
+/// rounded buttons and pop-up windows.
+/// </summary>
 public static class UiStyle
 {
     public static readonly Color Ink = BootScene.Background;
@@ -18,6 +23,27 @@ public static class UiStyle
 
     public const int RoundedSize = 64;
     public const int RoundedRadius = 18;
+    /// <summary>The smallest size a label of the lobby's panels shrinks to when its text is long.</summary>
+    public const float PanelMinTextSize = 14;
+
+    /// <summary>The pictures the lobby's panels share (the settings and the league board too), drawn once per build.</summary>
+    public sealed class PanelSprites
+    {
+        public readonly Sprite Rounded = LobbyArt.Rounded();
+        public readonly Sprite Coin = LobbyArt.Coin();
+        public readonly Sprite Cup = LobbyArt.Cup();
+        public readonly Sprite Lock = LobbyArt.Lock();
+        public readonly Sprite Ad = LobbyArt.AdMark();
+        public readonly Sprite CloseX = LobbyArt.Close();
+    }
+
+    /// <summary>The pictures of the combat screen, drawn once per build.</summary>
+    public sealed class HudSprites
+    {
+        public readonly Sprite Box = HudStyle.RoundedBox(), Disc = HudStyle.Disc(), Ring = HudStyle.Ring(), Arrow = HudStyle.Arrow(),
+            Shell = HudStyle.Shell(), Skull = HudStyle.Skull(), Person = HudStyle.Person(), Gear = HudStyle.Gear(),
+            Coin = HudStyle.Coin(), Cup = HudStyle.Cup(), AdMark = HudStyle.AdMark();
+    }
 
     /// <summary>A white rounded rectangle, nine-sliced so it stretches to any panel; tinted by the image colour.</summary>
     public static Sprite RoundedPanel()
@@ -61,12 +87,99 @@ public static class UiStyle
         return img;
     }
 
-    /// <summary>A text in the palette's light colour, centred in its rectangle.</summary>
-    public static Text Label(string name, Component parent, string text, float size, Vector2? rect = null)
+    // ---------------------------------------------------------------- labels
+
+    /// <summary>A text centred in its box (of <paramref name="box"/> size when given), in the palette's light colour unless another is given.</summary>
+    public static Text Label(string name, Component parent, string text, float size, Vector2? box = null, Color? color = null)
     {
-        var t = Ui.CreateText(name, parent, text, size, rect);
-        t.Color = TextLight;
+        var t = Ui.CreateText(name, parent, text, size, box);
+        t.Color = color ?? TextLight;
         t.Alignment = TextAnchor.MiddleCenter;
         return t;
+    }
+
+    /// <summary>Shrinks the text, down to <paramref name="minSize"/>, until it fits its box; its size is the largest.</summary>
+    public static Text Fit(this Text t, float minSize = PanelMinTextSize)
+    {
+        t.BestFit = true;
+        t.MinSize = minSize;
+        t.MaxSize = t.FontSize;
+        return t;
+    }
+
+    /// <summary>Shows the locale's text for <paramref name="sid"/> once the tables are read; without an id the text stays as written.</summary>
+    public static Text Localised(this Text t, string? sid)
+    {
+        if (sid == null) return t;
+        t.TextId = sid;
+        t.Object.AddComponent<LocaleText>().Sid = sid;
+        return t;
+    }
+
+    public static Text Bold(this Text t)
+    {
+        t.Font = Fonts.Bold;
+        return t;
+    }
+
+    /// <summary>Anchors the widget to one point of its parent at <paramref name="position"/>, keeping its size.</summary>
+    public static T At<T>(this T widget, Vector2 anchor, Vector2 position) where T : Component
+    {
+        var rt = RectTransform.Of(widget.Object);
+        rt.Anchor(anchor, position, rt.SizeDelta);
+        return widget;
+    }
+
+    // ---------------------------------------------------------------- the lobby panels' widgets
+
+    /// <summary>A rounded button with a caption that fills it, localised by <paramref name="sid"/>.</summary>
+    public static Button TextButton(string name, Component parent, PanelSprites art, string caption, string sid, Vector2 size, Color color, Color textColor)
+    {
+        var bg = RoundedImage(name, parent, color, art.Rounded, size);
+        var b = bg.Object.AddComponent<Button>();
+        b.TargetGraphic = bg;
+        var t = Label("Text", bg, caption, size.Y * 0.42f, size).Fit().Localised(sid);
+        t.RectTransform.Stretch();
+        t.Color = textColor;
+        bg.Object.AddComponent<ButtonAnimation>();
+        bg.Object.AddComponent<ButtonClickSound>();
+        return b;
+    }
+
+    /// <summary>A rounded button in the lobby's panel colour with an icon in its middle.</summary>
+    public static Button IconButton(string name, Component parent, PanelSprites art, Sprite icon, Vector2 size)
+    {
+        var bg = RoundedImage(name, parent, LobbyArt.Panel, art.Rounded, size);
+        var b = bg.Object.AddComponent<Button>();
+        b.TargetGraphic = bg;
+        var i = Ui.CreateImage("Icon", bg, Color.White, size * 0.68f);
+        i.Sprite = icon;
+        i.RaycastTarget = false;
+        bg.Object.AddComponent<ButtonAnimation>();
+        bg.Object.AddComponent<ButtonClickSound>();
+        return b;
+    }
+
+    /// <summary>A pop-up's shell on <paramref name="canvas"/>: a dim cover, a centred window with a title and a close cross.</summary>
+    public static (SceneObject root, RectTransform window) PopupShell(string name, Canvas canvas, PanelSprites art, Vector2 size, string title, string sid)
+    {
+        var dim = Ui.CreateImage(name, canvas, LobbyArt.Dim);
+        dim.RectTransform.Stretch();
+        var window = RoundedImage("Window", dim, LobbyArt.Panel, art.Rounded, size).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        window.Object.AddComponent<CanvasGroup>();
+        Label("Title", window, title, 48, new Vector2(size.X - 200, 70), LobbyArt.Accent).Fit().Localised(sid)
+            .At(new Vector2(0.5f, 1), new Vector2(0, -56));
+        IconButton("Close", window, art, art.CloseX, new Vector2(84, 84)).At(new Vector2(1, 1), new Vector2(-56, -56));
+        return (dim.Object, window.RectTransform);
+    }
+
+    /// <summary>Hands the shell's parts to its panel: the dim fades, the window scales, the cross closes; the panel is kept.</summary>
+    public static void WirePopup(PopupPanel panel, SceneObject root, RectTransform window)
+    {
+        panel.Background = root.GetComponent<Image>();
+        panel.ScalableRect = window;
+        panel.InnerCGroup = window.Object.GetComponent<CanvasGroup>();
+        panel.CloseButton = window.Transform.Find("Close")?.Object.GetComponent<Button>();
+        panel.DeleteOnClose = false;
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora;
 
@@ -15,18 +16,12 @@ public static class CombatHud
 {
     public const string CanvasName = "CombatHud";
     public const int SortOrder = 10;
-
-    sealed class Art
-    {
-        public readonly Sprite Box = HudStyle.RoundedBox(), Disc = HudStyle.Disc(), Ring = HudStyle.Ring(), Arrow = HudStyle.Arrow(),
-            Shell = HudStyle.Shell(), Skull = HudStyle.Skull(), Person = HudStyle.Person(), Gear = HudStyle.Gear(),
-            Coin = HudStyle.Coin(), Cup = HudStyle.Cup(), AdMark = HudStyle.AdMark();
-    }
+    static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>The whole screen; it becomes active (and its components start) when built.</summary>
     public static UICombat Build()
     {
-        var art = new Art();
+        var art = new UiStyle.HudSprites();
         var canvas = Ui.CreateCanvas(CanvasName, SortOrder);
         canvas.Object.SetActive(false);
         canvas.Object.AddComponent<FitReferenceCanvas>();
@@ -108,7 +103,7 @@ public static class CombatHud
 
     // ---- pieces ----
 
-    static SceneObject BarTemplate(Art art)
+    static SceneObject BarTemplate(UiStyle.HudSprites art)
     {
         var bar = SceneObject.CreateTemplate("Bar");
         var rt = bar.AddComponent<RectTransform>();
@@ -128,7 +123,7 @@ public static class CombatHud
         return bar;
     }
 
-    static SceneObject MarkerTemplate(Art art)
+    static SceneObject MarkerTemplate(UiStyle.HudSprites art)
     {
         var marker = SceneObject.CreateTemplate("Marker");
         var rt = marker.AddComponent<RectTransform>();
@@ -147,7 +142,7 @@ public static class CombatHud
         return marker;
     }
 
-    static SceneObject KillMarkTemplate(Art art)
+    static SceneObject KillMarkTemplate(UiStyle.HudSprites art)
     {
         var mark = SceneObject.CreateTemplate("KillMark");
         var rt = mark.AddComponent<RectTransform>();
@@ -161,14 +156,14 @@ public static class CombatHud
     }
 
     /// <summary>The player's sticks in the screen's style: a ring for the base, a disc for the knob.</summary>
-    static void StyleControls(UIPlayerInput input, Art art)
+    static void StyleControls(UIPlayerInput input, UiStyle.HudSprites art)
     {
         Style(input.m_leftTwoDir, art, HudStyle.Ink);
         Style(input.m_leftAllDir, art, HudStyle.Ink);
         Style(input.m_right, art, HudStyle.Danger);
     }
 
-    static void Style(Joystick? stick, Art art, Color knob)
+    static void Style(Joystick? stick, UiStyle.HudSprites art, Color knob)
     {
         if (stick == null) return;
         if (stick.Base?.Object.GetComponent<Image>() is { } ring)
@@ -183,7 +178,7 @@ public static class CombatHud
         }
     }
 
-    static UIAmmoIndicationPanel BuildAmmo(RectTransform root, Art art)
+    static UIAmmoIndicationPanel BuildAmmo(RectTransform root, UiStyle.HudSprites art)
     {
         // The panel grows with the magazine (up to 14 shots), so every icon sits on it.
         var panel = Box("Ammo", root, art, HudStyle.Panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(140, 140), new Vector2(0.5f, 0));
@@ -215,16 +210,16 @@ public static class CombatHud
     }
 
     /// <summary>The tutorial match's own choice of the move scheme: a small panel under the counters, no dimming.</summary>
-    static UITutorControlSwitcher BuildTutorSwitcher(RectTransform root, Art art)
+    static UITutorControlSwitcher BuildTutorSwitcher(RectTransform root, UiStyle.HudSprites art)
     {
         var holder = Stretch("ControlSwitcher", root);
         holder.Object.SetActive(false);
         var box = Box("Window", holder, art, HudStyle.Panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(780, 200), new Vector2(0.5f, 1));
-        Label("Title", box, "SID_CONTROLS", 40, HudStyle.InkDim, new Vector2(0, 55), new Vector2(720, 56));
+        UiStyle.Label("Title", box, Locale.GetText("SID_CONTROLS"), 40, new Vector2(720, 56), HudStyle.InkDim).Fit(20).Bold().Localised("SID_CONTROLS").At(Center, new Vector2(0, 55));
         var two = ButtonBox("TwoSidesButton", box, art, HudStyle.PanelLight, new Vector2(-185, -35), new Vector2(340, 90));
-        Label("Label", two, "SID_TWO_SIDES", 36, HudStyle.Ink, Vector2.Zero, new Vector2(320, 80));
+        UiStyle.Label("Label", two, Locale.GetText("SID_TWO_SIDES"), 36, new Vector2(320, 80), HudStyle.Ink).Fit(18).Bold().Localised("SID_TWO_SIDES").At(Center, Vector2.Zero);
         var all = ButtonBox("AllDirectionsButton", box, art, HudStyle.PanelLight, new Vector2(185, -35), new Vector2(340, 90));
-        Label("Label", all, "SID_ALL_DIRECTIONS", 36, HudStyle.Ink, Vector2.Zero, new Vector2(320, 80));
+        UiStyle.Label("Label", all, Locale.GetText("SID_ALL_DIRECTIONS"), 36, new Vector2(320, 80), HudStyle.Ink).Fit(18).Bold().Localised("SID_ALL_DIRECTIONS").At(Center, Vector2.Zero);
         var switcher = holder.Object.AddComponent<UITutorControlSwitcher>();
         switcher.m_controllerTwoSides = two.Object.GetComponent<Button>();
         switcher.m_controllerAllDirection = all.Object.GetComponent<Button>();
@@ -238,13 +233,13 @@ public static class CombatHud
         return switcher;
     }
 
-    static UICombatWaitForPlayers BuildWaiting(RectTransform root, Art art)
+    static UICombatWaitForPlayers BuildWaiting(RectTransform root, UiStyle.HudSprites art)
     {
         var screen = Stretch("WaitForPlayers", root);
         screen.Object.SetActive(false);
         Blocker(screen);
         var box = Box("Window", screen, art, HudStyle.Window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 400), new Vector2(0.5f, 0.5f));
-        Label("Title", box, "SID_WAITING_FOR_PLAYERS", 54, HudStyle.InkDim, new Vector2(0, 110), new Vector2(880, 80));
+        UiStyle.Label("Title", box, Locale.GetText("SID_WAITING_FOR_PLAYERS"), 54, new Vector2(880, 80), HudStyle.InkDim).Fit(27).Bold().Localised("SID_WAITING_FOR_PLAYERS").At(Center, new Vector2(0, 110));
         var wait = screen.Object.AddComponent<UICombatWaitForPlayers>();
         wait.m_playersText = Number("Players", box, "1 / 2", 130, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(880, 170));
         wait.m_textColor = [HudStyle.Good, HudStyle.Accent, HudStyle.Ink];
@@ -252,7 +247,7 @@ public static class CombatHud
         return wait;
     }
 
-    static UICombatRevive BuildRevive(RectTransform root, Art art)
+    static UICombatRevive BuildRevive(RectTransform root, UiStyle.HudSprites art)
     {
         var screen = Stretch("Revive", root);
         screen.Object.SetActive(false);
@@ -261,7 +256,7 @@ public static class CombatHud
         dim.RaycastTarget = true;
         // Clear of the ammunition panel below it.
         var box = Box("Window", screen, art, HudStyle.Window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 720), new Vector2(0.5f, 0.5f));
-        Label("Title", box, "SID_REVIVE_TITLE", 60, HudStyle.Ink, new Vector2(0, 295), new Vector2(760, 80));
+        UiStyle.Label("Title", box, Locale.GetText("SID_REVIVE_TITLE"), 60, new Vector2(760, 80), HudStyle.Ink).Fit(30).Bold().Localised("SID_REVIVE_TITLE").At(Center, new Vector2(0, 295));
         var ringBack = Image("RingBack", box, art.Ring, HudStyle.Track);
         ringBack.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(330, 330));
         var donut = Image("Donut", box, art.Ring, HudStyle.Accent);
@@ -279,15 +274,15 @@ public static class CombatHud
         revive.m_timerText = Number("Timer", box, "5", 140, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(300, 180));
         var reviveButton = ButtonBox("ReviveButton", box, art, HudStyle.Good, new Vector2(0, -190), new Vector2(500, 128));
         Icon("AdMark", reviveButton, art.AdMark, HudStyle.Ink, new Vector2(0, 0.5f), new Vector2(70, 0), 70);
-        Label("Label", reviveButton, "SID_REVIVE", 56, HudStyle.Ink, new Vector2(40, 0), new Vector2(360, 100));
+        UiStyle.Label("Label", reviveButton, Locale.GetText("SID_REVIVE"), 56, new Vector2(360, 100), HudStyle.Ink).Fit(28).Bold().Localised("SID_REVIVE").At(Center, new Vector2(40, 0));
         revive.m_reviveButton = reviveButton.Object.GetComponent<Button>();
         var close = ButtonBox("CloseButton", box, art, Color.Clear, new Vector2(0, -305), new Vector2(400, 76));
-        Label("Label", close, "SID_NO_THANKS", 40, HudStyle.InkDim, Vector2.Zero, new Vector2(380, 70));
+        UiStyle.Label("Label", close, Locale.GetText("SID_NO_THANKS"), 40, new Vector2(380, 70), HudStyle.InkDim).Fit(20).Bold().Localised("SID_NO_THANKS").At(Center, Vector2.Zero);
         revive.m_closeButton = close.Object.GetComponent<Button>();
         return revive;
     }
 
-    static UICombatEnd BuildEnd(RectTransform root, Art art)
+    static UICombatEnd BuildEnd(RectTransform root, UiStyle.HudSprites art)
     {
         var screen = Stretch("CombatEnd", root);
         screen.Object.SetActive(false);
@@ -350,14 +345,14 @@ public static class CombatHud
         Icon("Coin", add, art.Coin, HudStyle.Panel with { A = 1 }, new Vector2(1, 0.5f), new Vector2(-70, 0), 62);
         end.m_addSoftButton = add.Object.GetComponent<Button>();
         var close = ButtonBox("CloseButton", buttons, art, HudStyle.Cool, Vector2.Zero, new Vector2(440, 134));
-        Label("Label", close, "SID_CONTINUE", 56, HudStyle.Ink, Vector2.Zero, new Vector2(420, 110));
+        UiStyle.Label("Label", close, Locale.GetText("SID_CONTINUE"), 56, new Vector2(420, 110), HudStyle.Ink).Fit(28).Bold().Localised("SID_CONTINUE").At(Center, Vector2.Zero);
         end.m_closeButton = close.Object.GetComponent<Button>();
         return end;
     }
 
     static void Row(RectTransform box, string sid, float y, float x)
     {
-        var t = Label("Label" + sid, box, sid, 46, HudStyle.InkDim, new Vector2(x + 170, y), new Vector2(340, 70));
+        var t = UiStyle.Label("Label" + sid, box, Locale.GetText(sid), 46, new Vector2(340, 70), HudStyle.InkDim).Fit(23).Bold().Localised(sid).At(Center, new Vector2(x + 170, y));
         t.Alignment = TextAnchor.MiddleLeft;
     }
 
@@ -407,7 +402,7 @@ public static class CombatHud
         return img;
     }
 
-    static RectTransform Box(string name, Component parent, Art art, Color color, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    static RectTransform Box(string name, Component parent, UiStyle.HudSprites art, Color color, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
     {
         var img = Image(name, parent, art.Box, color, sliced: true);
         img.RaycastTarget = true;
@@ -416,7 +411,7 @@ public static class CombatHud
         return rt;
     }
 
-    static RectTransform ButtonBox(string name, Component parent, Art art, Color color, Vector2 pos, Vector2 size)
+    static RectTransform ButtonBox(string name, Component parent, UiStyle.HudSprites art, Color color, Vector2 pos, Vector2 size)
     {
         var rt = Box(name, parent, art, color, new Vector2(0.5f, 0.5f), pos, size, new Vector2(0.5f, 0.5f));
         var b = rt.Object.AddComponent<Button>();
@@ -450,17 +445,6 @@ public static class CombatHud
         var t = Text(name, parent, value, size, HudStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
         t.RectTransform.Anchor(anchor, pos, box);
-        return t;
-    }
-
-    /// <summary>A localised label: its text id in <see cref="Text.TextId"/>, its text from the locale.</summary>
-    static Text Label(string name, Component parent, string sid, float size, Color color, Vector2 pos, Vector2 box)
-    {
-        var t = Text(name, parent, Locale.GetText(sid), size, color, TextAnchor.MiddleCenter, bold: true);
-        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        t.TextId = sid;
-        t.RectTransform.Anchor(new Vector2(0.5f, 0.5f), pos, box);
-        t.Object.AddComponent<LocaleText>().Sid = sid;
         return t;
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 using Velmora.Services;
 
 namespace MAXHelper;
@@ -123,8 +124,8 @@ public class UITermsPanel : PopupPanel
         inner.Stretch();
         var group = inner.Object.AddComponent<CanvasGroup>();
         var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1100, 640));
-        Label(window, "SID_TERMS_TITLE", 56, new Vector2(0.5f, 0.85f), new Vector2(1000, 90));
-        Label(window, "SID_TERMS_BODY", 34, new Vector2(0.5f, 0.55f), new Vector2(960, 220));
+        UiStyle.Label("SID_TERMS_TITLE", window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), Color.White).Localised("SID_TERMS_TITLE").At(new Vector2(0.5f, 0.85f), Vector2.Zero);
+        UiStyle.Label("SID_TERMS_BODY", window, "SID_TERMS_BODY", 34, new Vector2(960, 220), Color.White).Localised("SID_TERMS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
 
         var privacy = Button(window, "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), Color.Hex("#46557A"));
         var terms = Button(window, "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
@@ -140,15 +141,6 @@ public class UITermsPanel : PopupPanel
         panel.PrivacyLink = privacyLink;
         root.AddComponent<ModalOverlay>(); // only accepting leads on: Escape does nothing
         return root;
-    }
-
-    static void Label(Component parent, string sid, float size, Vector2 anchor, Vector2 box)
-    {
-        var t = Ui.CreateText(sid, parent, sid, size, box);
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.White;
-        t.RectTransform.Anchor(anchor, Vector2.Zero, box);
-        t.Object.AddComponent<LocaleText>();
     }
 
     static Button Button(Component parent, string name, string sid, Vector2 anchor, Color color)

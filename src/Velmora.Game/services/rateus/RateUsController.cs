@@ -6,6 +6,7 @@ using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 using Velmora.Services;
 
 namespace KavrinPlugin;
@@ -188,8 +189,8 @@ public class UIRateUs : PopupPanel
         inner.Stretch();
         var group = inner.Object.AddComponent<CanvasGroup>();
         var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1000, 560));
-        Label(window, "SID_RATEUS_TITLE", 60, new Vector2(0.5f, 0.78f));
-        Label(window, "SID_RATEUS_BODY", 38, new Vector2(0.5f, 0.55f));
+        UiStyle.Label("SID_RATEUS_TITLE", window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_TITLE").At(new Vector2(0.5f, 0.78f), Vector2.Zero);
+        UiStyle.Label("SID_RATEUS_BODY", window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
         var yes = Button(window, "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
         var no = Button(window, "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), Color.Hex("#46557A"));
         var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
@@ -204,15 +205,6 @@ public class UIRateUs : PopupPanel
         panel.CloseButton = close;
         root.AddComponent<ModalOverlay>().EscapeButton = close;
         return root;
-    }
-
-    static void Label(Component parent, string sid, float size, Vector2 anchor)
-    {
-        var t = Ui.CreateText(sid, parent, sid, size, new Vector2(940, 100));
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.White;
-        t.RectTransform.Anchor(anchor, Vector2.Zero, new Vector2(940, 100));
-        t.Object.AddComponent<LocaleText>();
     }
 
     static Button Button(Component parent, string name, string sid, Vector2 anchor, Color color)

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 
 namespace Velmora.Services;
 
@@ -72,21 +73,13 @@ public sealed class ReviewService
         SceneManager.KeepAcrossLoads(canvas.Object);
         Ui.CreateImage("Dim", canvas, new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         var window = Ui.CreateImage("Window", canvas, Color.Hex("#F4F1E8"), new Vector2(900, 420));
-        Label(window, "SID_REVIEW_TITLE", 56, new Vector2(0.5f, 0.8f), Color.Hex("#1B2333"));
-        Label(window, "SID_REVIEW_BODY", 36, new Vector2(0.5f, 0.5f), Color.Hex("#46557A"));
+        UiStyle.Label("SID_REVIEW_TITLE", window, Locale.GetText("SID_REVIEW_TITLE"), 56, new Vector2(840, 100), Color.Hex("#1B2333")).At(new Vector2(0.5f, 0.8f), Vector2.Zero);
+        UiStyle.Label("SID_REVIEW_BODY", window, Locale.GetText("SID_REVIEW_BODY"), 36, new Vector2(840, 100), Color.Hex("#46557A")).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
         var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), Color.Hex("#F0C337"));
         RectTransform.Of(submit.Object).Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320, 90));
         submit.OnClick.AddListener(close);
         // The store's own sheet: its one button ends it; Escape does nothing.
         canvas.Object.AddComponent<ModalOverlay>();
         return canvas.Object;
-    }
-
-    static void Label(Component parent, string sid, float size, Vector2 anchor, Color color)
-    {
-        var t = Ui.CreateText(sid, parent, Locale.GetText(sid), size, new Vector2(840, 100));
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = color;
-        t.RectTransform.Anchor(anchor, Vector2.Zero, new Vector2(840, 100));
     }
 }
