@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using KavrinPlugin;
 using Velmor;
-using Velmora.Arena;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;

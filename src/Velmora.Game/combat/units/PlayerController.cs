@@ -1,5 +1,4 @@
 using Velmor;
-using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
 
 namespace Velmora;

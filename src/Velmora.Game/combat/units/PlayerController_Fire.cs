@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmor;
 using Velmora.Engine.Core;
 
 namespace Velmora;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmor;
 using Velmora.Engine.Core;
-using Velmora.GAS;
 using Attribute = Velmora.GAS.Attribute;
 
 namespace Velmora;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using KavrinPlugin;
-using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
 
 namespace Velmora.Scenes;
 

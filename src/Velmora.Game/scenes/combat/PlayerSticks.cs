@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 

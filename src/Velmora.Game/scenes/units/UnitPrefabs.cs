@@ -1,4 +1,3 @@
-using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;

@@ -1,4 +1,3 @@
-using Velmora.Engine.Core;
 
 namespace Velmora;
 

@@ -104,30 +104,3 @@ public static class HudStyle
         b.FillPolygon(tri, Color.Black);
     });
 }
-
-/// <summary>
-/// Keeps the whole reference layout inside the window: the canvas scales by whichever of width and height is
-/// the tighter fit, so wide and narrow windows alike show every widget.
-/// </summary>
-public sealed class FitReferenceCanvas : Velmora.Engine.Core.Component
-{
-    [NonSerialized] Velmora.Engine.UI.Canvas? m_canvas;
-
-    protected override void OnCreated()
-    {
-        m_canvas = Object.GetComponent<Velmora.Engine.UI.Canvas>();
-        Fit();
-    }
-
-    protected override void OnUpdate() => Fit();
-
-    void Fit()
-    {
-        if (m_canvas == null) return;
-        int w = Velmora.Engine.UI.UiScreen.Width, h = Velmora.Engine.UI.UiScreen.Height;
-        if (w <= 0 || h <= 0) return;
-        var r = m_canvas.ReferenceResolution;
-        float match = w * r.Y > h * r.X ? 1f : 0f;
-        if (m_canvas.MatchWidthOrHeight != match) m_canvas.MatchWidthOrHeight = match;
-    }
-}

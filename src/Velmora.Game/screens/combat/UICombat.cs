@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
@@ -127,80 +126,4 @@ public class UICombat : Component, ICombatScreen
     }
 
     internal static void Reset() => Current = null;
-}
-
-/// <summary>Opponents alive and opponents killed by the player.</summary>
-public class UIOpponents : Component
-{
-    public Text? m_alivepOponentsText;
-    public Text? m_killedOpponentsText;
-
-    public void Refresh()
-    {
-        var m = CombatScreens.Match;
-        if (m == null || !m.HasState) return;
-        if (m_alivepOponentsText != null) m_alivepOponentsText.Value = CombatScreens.LiveOpponents().ToString(CultureInfo.InvariantCulture);
-        if (m_killedOpponentsText != null) m_killedOpponentsText.Value = m.KilledOpponents.ToString(CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>Kill marks that pop up and fly to the kill counter; marks are reused once they have landed.</summary>
-public class UIPlayerKills : Component
-{
-    public List<SceneObject> m_killsGOList = new();
-    public SceneObject? m_killsGO;
-    public Transform? m_killedTransform;
-
-    // The hide at the end of each mark's flight, made once per mark rather than at every kill.
-    [NonSerialized] readonly Dictionary<SceneObject, Action> m_hideMark = new();
-
-    // One mark is made with the screen, so the player's first kill makes none mid-match.
-    protected override void OnCreated()
-    {
-        if (m_killsGOList.Count == 0) MakeMark();
-    }
-
-    SceneObject? MakeMark()
-    {
-        if (m_killsGO == null) return null;
-        var created = SceneObject.Instantiate(m_killsGO, Transform);
-        created.Name = "KillMark" + m_killsGOList.Count;
-        created.SetActive(false);
-        m_killsGOList.Add(created);
-        m_hideMark[created] = HideAction(created);
-        return created;
-    }
-
-    static Action HideAction(SceneObject a_mark) => () => a_mark.SetActive(false);
-
-    public void SetKill()
-    {
-        for (int i = 0; i < m_killsGOList.Count; i++)
-        {
-            var mark = m_killsGOList[i];
-            if (mark != null && mark.IsAlive && !mark.ActiveInHierarchy)
-            {
-                UpdateKillsImage(mark);
-                return;
-            }
-        }
-        if (MakeMark() is { } created) UpdateKillsImage(created);
-    }
-
-    public void UpdateKillsImage(SceneObject a_object)
-    {
-        a_object.SetActive(true);
-        var t = a_object.Transform;
-        t.DoKill();
-        t.LocalPosition = Vector3.Zero;
-        t.LocalScale = Vector3.Zero;
-        var target = m_killedTransform != null && m_killedTransform.Object.IsAlive ? m_killedTransform.Position : t.Position;
-        var seq = Tweens.Sequence();
-        seq.Append(t.DoScale(1f, 1f).SetEase(Ease.OutElastic));
-        seq.Append(t.DoMove(target, 0.2f));
-        seq.Append(t.DoScale(0f, 0.4f).SetEase(Ease.InSine));
-        if (!m_hideMark.TryGetValue(a_object, out var hide)) m_hideMark[a_object] = hide = HideAction(a_object);
-        seq.AppendCallback(hide);
-        ((Tween)seq).SetTarget(t);
-    }
 }

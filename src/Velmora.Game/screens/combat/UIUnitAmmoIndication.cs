@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
