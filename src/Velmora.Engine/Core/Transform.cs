@@ -213,18 +213,22 @@ public sealed class Transform
         m_parent = null;
     }
 
-    // Set by the physics system on transforms that carry bodies or colliders; a move queues the transform there once.
-    [NonSerialized] internal bool PhysicsWatched;
-    [NonSerialized] internal bool PhysicsQueued;
+    /// <summary>
+    /// Told of the first move of a watched transform since its watcher last cleared <see cref="MoveQueued"/>. A service
+    /// above the core (physics) subscribes, and watches the transforms that carry what it keeps in step with them.
+    /// </summary>
+    internal static Action<Transform>? WatchedMoved;
+    [NonSerialized] internal bool Watched;
+    [NonSerialized] internal bool MoveQueued;
 
     internal void MarkDirty()
     {
         m_dirty = true;
         Version++;
-        if (PhysicsWatched && !PhysicsQueued)
+        if (Watched && !MoveQueued)
         {
-            PhysicsQueued = true;
-            Physics.PhysicsSystem.TransformMoved(this);
+            MoveQueued = true;
+            WatchedMoved?.Invoke(this);
         }
         for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
     }

@@ -120,7 +120,7 @@ public static class Physics2D
         s_found.Clear();
         var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
         QueryTrees(s_treeCircle, box, layerMask);
-        PhysicsSystem.TerrainContaining(point, layerMask, s_found);
+        PhysicsSystem.SolidsContaining(point, layerMask, s_found);
         s_found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         int n = 0;
         for (int i = 0; i < s_found.Count && n < results.Length; i++)
@@ -175,7 +175,7 @@ public static class Physics2D
         s_point = p;
         var box = new AABB(new AVec(p.X - 0.0001f, p.Y - 0.0001f), new AVec(p.X + 0.0001f, p.Y + 0.0001f));
         QueryTrees(s_treePoint, box, mask);
-        PhysicsSystem.TerrainContaining(p, mask, into);
+        PhysicsSystem.SolidsContaining(p, mask, into);
     }
 
     // Only the trees of the layers in the mask are visited; the callback reads the tree being walked from s_rayTree.

@@ -2,7 +2,6 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Terrain;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velmora.Engine.Physics;
@@ -135,7 +134,7 @@ public static partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Applies what changed since the last step: colliders to attach, terrain chunks to rebuild, transforms moved by game
+    /// Applies what changed since the last step: colliders to attach, solid chunks to rebuild, transforms moved by game
     /// code, matrix and layer changes. Safe to call any time outside the Aether step.
     /// </summary>
     internal static void Flush()
@@ -165,7 +164,7 @@ public static partial class PhysicsSystem
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Rigidbody2D rb && rb.Body != null) SyncBody(rb);
         }
-        FlushTerrain();
+        FlushSolids();
         while (s_pending.Count > 0)
         {
             var c = s_pending[^1];
@@ -176,7 +175,7 @@ public static partial class PhysicsSystem
         for (int i = 0; i < s_moved.Count; i++)
         {
             var t = s_moved[i];
-            t.PhysicsQueued = false;
+            t.MoveQueued = false;
             var comps = t.Object.m_components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Collider2D c && c.Registered && c.TracksTransform) SyncColliderPose(c);
@@ -185,10 +184,17 @@ public static partial class PhysicsSystem
     }
 
     static readonly List<Transform> s_moved = new(256);
+    // Bound to the list itself: the call a watched transform makes on its move is the list's own Add.
+    static readonly Action<Transform> s_queueMoved = s_moved.Add;
     static readonly List<Rigidbody2D> s_moveTargets = new(64);
     static int s_layerChanges;
 
-    internal static void TransformMoved(Transform t) => s_moved.Add(t);
+    /// <summary>Queues the transform's moves for the next flush, once each between flushes.</summary>
+    static void Watch(Transform t)
+    {
+        t.Watched = true;
+        Transform.WatchedMoved = s_queueMoved;
+    }
 
     internal static void MoveTargetSet(Rigidbody2D rb)
     {
@@ -287,7 +293,7 @@ public static partial class PhysicsSystem
     {
         if (rb.Body != null) return;
         rb.CreateBody(s_world);
-        rb.Transform.PhysicsWatched = true;
+        Watch(rb.Transform);
         if (rb.HasMoveTarget || rb.HasRotationTarget) MoveTargetSet(rb);
         s_bodies.Add(rb);
         // Colliders below that now belong to this body move onto it at the next flush.
@@ -321,104 +327,6 @@ public static partial class PhysicsSystem
         // Switched off rather than removed: the body and its parked fixtures come back as they are.
         b.Enabled = false;
         rb.ParkedBody = b;
-    }
-
-    static readonly List<Rigidbody2D> s_prebuildBodies = new();
-
-    /// <summary>
-    /// Builds the bodies and shapes of an object that is not active yet (a pooled copy), parked as if it had been
-    /// switched on and off once, so that its first activation mid-match takes them up instead of building them then.
-    /// What the object's activation would not reuse (a shape changed in between) is built then as before.
-    /// </summary>
-    internal static void Prebuild(SceneObject root)
-    {
-        if (s_world.IsLocked || root.ActiveInHierarchy) return;
-        s_prebuildBodies.Clear();
-        root.GetComponentsInChildren(s_prebuildBodies, includeInactive: true);
-        for (int i = 0; i < s_prebuildBodies.Count; i++)
-        {
-            var rb = s_prebuildBodies[i];
-            if (rb.Body != null || rb.ParkedBody != null) continue;
-            var b = rb.CreateBody(s_world);
-            rb.Body = null;
-            b.Enabled = false;
-            rb.ParkedBody = b;
-        }
-        s_colliderBuffer.Clear();
-        root.GetComponentsInChildren(s_colliderBuffer, includeInactive: true);
-        for (int i = 0; i < s_colliderBuffer.Count; i++) PrebuildShapes(s_colliderBuffer[i]);
-        s_colliderBuffer.Clear();
-        for (int i = 0; i < s_prebuildBodies.Count; i++) if (s_prebuildBodies[i].Body == null) s_prebuildBodies[i].Colliders.Clear();
-        s_prebuildBodies.Clear();
-    }
-
-    static void PrebuildShapes(Collider2D c)
-    {
-        if (c is TerrainChunkCollider || c.Registered || c.Pending || c.ParkedHost != null || !c.Enabled) return;
-        // The body it will join when active: the nearest switched-on body above it, prebuilt just before.
-        Rigidbody2D? rb = null;
-        for (var t = c.Transform; t != null && rb == null; t = t.Parent)
-        {
-            var comps = t.Object.m_components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Rigidbody2D r && r.Enabled) { rb = r; break; }
-        }
-        var scale = c.Transform.LossyScale;
-        ShapePose pose;
-        Body host;
-        if (rb != null)
-        {
-            if (rb.ParkedBody == null) return;
-            host = rb.ParkedBody;
-            pose = RelativePose(c, rb);
-        }
-        else
-        {
-            var p = c.Transform.Position;
-            host = c.OwnStatic ??= s_world.CreateBody(new AVec(p.X, p.Y), c.Transform.Angle * AngleMath.Deg2Rad, BodyType.Static);
-            host.Enabled = false;
-            pose = new ShapePose(Vector2.Zero, 0, new Vector2(scale.X, scale.Y));
-        }
-        s_shapeBuffer.Clear();
-        c.BuildShapes(s_shapeBuffer, pose);
-        for (int i = 0; i < s_shapeBuffer.Count; i++)
-        {
-            var f = host.CreateFixture(s_shapeBuffer[i]);
-            var piece = new Piece(c, f);
-            f.Tag = piece;
-            f.IsSensor = c.IsTrigger;
-            // A body's parked pieces wait off the body; a static collider's stay on its switched-off body.
-            if (rb != null) host.Remove(f);
-            c.Parked.Add(piece);
-        }
-        s_shapeBuffer.Clear();
-        // Listed for now only to give the body's list room for its colliders; emptied when the prebuild ends.
-        if (rb != null && s_prebuildBodies.Contains(rb)) rb.Colliders.Add(c);
-        c.ParkedHost = host;
-        c.ParkedShapeVersion = c.ShapeVersion;
-        c.PosePosition = pose.Position;
-        c.PoseAngle = pose.AngleRad;
-        c.PoseScale = scale;
-    }
-
-    internal static void DropParkedBody(Rigidbody2D rb)
-    {
-        var b = rb.ParkedBody;
-        rb.ParkedBody = null;
-        if (b != null && b.World == s_world && !s_world.IsLocked) RemoveBody(b);
-    }
-
-    /// <summary>Forgets a collider's parked fixtures (and its switched-off static body).</summary>
-    internal static void DropParked(Collider2D c)
-    {
-        var host = c.ParkedHost;
-        c.Parked.Clear();
-        c.ParkedHost = null;
-        if (host != null && host == c.OwnStatic)
-        {
-            if (host.World == s_world && !s_world.IsLocked) RemoveBody(host);
-            c.OwnStatic = null;
-        }
     }
 
     /// <summary>
@@ -489,7 +397,7 @@ public static partial class PhysicsSystem
         c.Rb = rb;
         c.HostBody = body;
         c.TransformVersion = t.Version;
-        t.PhysicsWatched = true;
+        Watch(t);
         if (reuse)
         {
             // The parked shapes were built for this body and pose; the pose fields still describe them.
@@ -509,7 +417,7 @@ public static partial class PhysicsSystem
             c.PosePosition = pose.Position;
             c.PoseAngle = pose.AngleRad;
             c.PoseScale = scale;
-            if (c is TerrainChunkCollider chunk) AttachChunkPieces(chunk, body, pose);
+            if (c is ChunkCollider2D chunk) AttachChunkPieces(chunk, body, pose);
             else
             {
                 s_shapeBuffer.Clear();
@@ -570,7 +478,7 @@ public static partial class PhysicsSystem
         if (body != null && body.World != null)
         {
             for (int i = 0; i < c.Pieces.Count; i++) body.Remove(c.Pieces[i].Fixture);
-            if (c is TerrainChunkCollider) KeepChainPieces(c.Pieces);
+            if (c is ChunkCollider2D) KeepChainPieces(c.Pieces);
         }
         c.Pieces.Clear();
         if (c.OwnStatic != null && (!keepPairs || FindBody(c) != null))
@@ -614,7 +522,7 @@ public static partial class PhysicsSystem
         s_bodies.Clear();
         s_colliders.Clear();
         s_pending.Clear();
-        for (int i = 0; i < s_moved.Count; i++) s_moved[i].PhysicsQueued = false;
+        for (int i = 0; i < s_moved.Count; i++) s_moved[i].MoveQueued = false;
         s_moved.Clear();
         s_moveTargets.Clear();
         s_fixed.Clear();
@@ -623,7 +531,7 @@ public static partial class PhysicsSystem
         s_newPairs.Clear();
         s_exits.Clear();
         s_enters.Clear();
-        s_terrains.Clear();
+        s_solids.Clear();
         for (int i = 0; i < s_chainSpares.Length; i++) s_chainSpares[i].Clear();
         Array.Clear(s_trees);
         s_nextId = 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -17,7 +16,7 @@ namespace Velmora.Engine.Terrain;
 /// It draws itself as a world renderer (the texture over <see cref="WorldRect"/>, tinted by <see cref="Renderer.Color"/>).
 /// The object's scale and rotation are not supported; keep them at 1 and 0.
 /// </summary>
-public sealed class DestructibleTerrain : Renderer
+public sealed class DestructibleTerrain : Renderer, IChunkedSolid
 {
     float m_pixelsPerUnit = 20f;
     Vector2 m_origin;
@@ -26,12 +25,11 @@ public sealed class DestructibleTerrain : Renderer
 
     [NonSerialized] TerrainMask? m_mask;
     [NonSerialized] Texture? m_texture;
-    [NonSerialized] internal TerrainChunkCollider?[] Chunks = [];
-    [NonSerialized] bool[] m_dirty = [];
-    [NonSerialized] internal readonly List<int> DirtyChunks = new();
+    [NonSerialized] TerrainChunkCollider?[] m_chunks = [];
     [NonSerialized] int m_chunksX, m_chunksY;
-    [NonSerialized] internal int TransformVersion = -1;
-    [NonSerialized] internal int CachedLayer = -1;
+    [NonSerialized] readonly ChunkedSolidState m_physics;
+
+    public DestructibleTerrain() => m_physics = new ChunkedSolidState(this, this);
 
     public float PixelsPerUnit
     {
@@ -54,6 +52,7 @@ public sealed class DestructibleTerrain : Renderer
     /// <summary>The drawing texture (RGBA, top row first); stamps mark only the rows they touched as changed.</summary>
     public Texture? Texture => m_texture;
     public int ChunksX => m_chunksX;
+    internal TerrainChunkCollider?[] Chunks => m_chunks;
     public int ChunksY => m_chunksY;
 
     /// <summary>The world rectangle covered by the texture (bottom-left corner, size), for drawing.</summary>
@@ -97,12 +96,13 @@ public sealed class DestructibleTerrain : Renderer
         m_texture.MarkChanged();
         m_chunksX = (mask.Width + m_chunkSize - 1) / m_chunkSize;
         m_chunksY = (mask.Height + m_chunkSize - 1) / m_chunkSize;
-        Chunks = new TerrainChunkCollider?[m_chunksX * m_chunksY];
-        m_dirty = new bool[Chunks.Length];
-        for (int i = 0; i < Chunks.Length; i++)
+        m_chunks = new TerrainChunkCollider?[m_chunksX * m_chunksY];
+        m_physics.Chunks = m_chunks;
+        m_physics.Dirty = new bool[m_chunks.Length];
+        for (int i = 0; i < m_chunks.Length; i++)
         {
-            var chunk = new TerrainChunkCollider { Terrain = this, Index = i };
-            Chunks[i] = chunk;
+            var chunk = new TerrainChunkCollider { Solid = this, Index = i };
+            m_chunks[i] = chunk;
             Object.AddComponent(chunk);
         }
     }
@@ -135,17 +135,6 @@ public sealed class DestructibleTerrain : Renderer
     {
         if ((uint)x >= (uint)m_mask!.Width || (uint)y >= (uint)m_mask.Height) return -1;
         return y / m_chunkSize * m_chunksX + x / m_chunkSize;
-    }
-
-    /// <summary>The chunk collider holding the solid texel under a world point, or null.</summary>
-    internal TerrainChunkCollider? SolidChunkAt(Vector2 world)
-    {
-        if (m_mask == null) return null;
-        var t = WorldToTexel(world);
-        int x = (int)MathF.Floor(t.X), y = (int)MathF.Floor(t.Y);
-        if (!m_mask[x, y]) return null;
-        int i = ChunkOfTexel(x, y);
-        return i < 0 ? null : Chunks[i];
     }
 
     // ---- stamping ----
@@ -217,11 +206,10 @@ public sealed class DestructibleTerrain : Renderer
         int layerMask = LayerMask.All, DestructibleTerrain? exclude = null)
     {
         int n = 0;
-        var list = PhysicsSystem.Terrains;
+        var list = PhysicsSystem.Solids;
         for (int i = 0; i < list.Count; i++)
         {
-            var t = list[i];
-            if (t == exclude || !LayerMask.Contains(layerMask, t.Object.Layer)) continue;
+            if (list[i].Owner is not DestructibleTerrain t || t == exclude || !LayerMask.Contains(layerMask, t.Object.Layer)) continue;
             if (t.Stamp(shape, worldPosition, size, mode, color)) n++;
         }
         return n;
@@ -232,101 +220,14 @@ public sealed class DestructibleTerrain : Renderer
         int cx0 = CellChunkX(i0), cx1 = CellChunkX(i1), cy0 = CellChunkY(j0), cy1 = CellChunkY(j1);
         for (int cy = cy0; cy <= cy1; cy++)
             for (int cx = cx0; cx <= cx1; cx++)
-            {
-                int i = cy * m_chunksX + cx;
-                if (m_dirty[i]) continue;
-                m_dirty[i] = true;
-                DirtyChunks.Add(i);
-            }
+                m_physics.MarkDirty(cy * m_chunksX + cx);
     }
 
     int CellChunkX(int i) => Math.Clamp((i + 1) / m_chunkSize, 0, m_chunksX - 1);
     int CellChunkY(int j) => Math.Clamp((j + 1) / m_chunkSize, 0, m_chunksY - 1);
 
-    internal void ClearDirty(int chunk) => m_dirty[chunk] = false;
-
     /// <summary>Most points in one piece of a traced outline.</summary>
-    internal const int MaxPieceVertices = 8;
-
-    /// <summary>Output of <see cref="TracePieces"/>: the points of every piece, and the pieces.</summary>
-    internal static readonly List<AVec> PieceVertices = new(1024);
-    internal static readonly List<ChainPiece> TracedPieces = new(256);
-
-    /// <summary>
-    /// Traces one chunk's cells into pieces of at most <see cref="MaxPieceVertices"/> points in the chunk body's space.
-    /// Each piece has its outline's neighbouring points as ghost vertices, so the pieces collide as the whole outline
-    /// would, and pieces of the same size can be rewritten in place when the chunk is rebuilt.
-    /// </summary>
-    internal void TracePieces(int index, in ShapePose pose)
-    {
-        PieceVertices.Clear();
-        TracedPieces.Clear();
-        var mask = m_mask;
-        if (mask == null) return;
-        int cx = index % m_chunksX, cy = index / m_chunksX;
-        int i0 = cx * m_chunkSize - 1, i1 = cx == m_chunksX - 1 ? mask.Width : (cx + 1) * m_chunkSize - 1;
-        int j0 = cy * m_chunkSize - 1, j1 = cy == m_chunksY - 1 ? mask.Height : (cy + 1) * m_chunkSize - 1;
-        ContourTracer.Trace(mask, i0, i1, j0, j1, m_tolerance);
-        var pts = ContourTracer.Points;
-        var lines = ContourTracer.Lines;
-        float inv = 1f / m_pixelsPerUnit;
-        for (int l = 0; l < lines.Count; l++)
-        {
-            var (start, count, closed) = lines[l];
-            int first = PieceVertices.Count;
-            for (int k = 0; k < count; k++) PieceVertices.Add(pose.Apply(pts[start + k] * inv + m_origin));
-            // A loop returns to its first point; its ends see each other as neighbours.
-            if (closed) PieceVertices.Add(PieceVertices[first]);
-            int m = PieceVertices.Count - first;
-            for (int s = 0; s < m - 1; s += MaxPieceVertices - 1)
-            {
-                int e = Math.Min(s + MaxPieceVertices - 1, m - 1);
-                var piece = new ChainPiece { Start = first + s, Count = e - s + 1 };
-                if (s > 0) { piece.HasPrev = true; piece.Prev = PieceVertices[first + s - 1]; }
-                else if (closed) { piece.HasPrev = true; piece.Prev = PieceVertices[first + count - 1]; }
-                if (e < m - 1) { piece.HasNext = true; piece.Next = PieceVertices[first + e + 1]; }
-                else if (closed) { piece.HasNext = true; piece.Next = PieceVertices[first + 1]; }
-                TracedPieces.Add(piece);
-            }
-        }
-    }
-
-    /// <summary>Traces one chunk's cells into chain shapes in the chunk body's space.</summary>
-    internal void TraceChunk(int index, List<Shape> into, in ShapePose pose)
-    {
-        TracePieces(index, pose);
-        var v = new nkast.Aether.Physics2D.Common.Vertices(MaxPieceVertices);
-        for (int i = 0; i < TracedPieces.Count; i++)
-        {
-            var piece = TracedPieces[i];
-            v.Clear();
-            for (int k = 0; k < piece.Count; k++) v.Add(PieceVertices[piece.Start + k]);
-            var shape = new ChainShape(v, false);
-            if (piece.HasPrev) shape.PrevVertex = piece.Prev;
-            if (piece.HasNext) shape.NextVertex = piece.Next;
-            into.Add(shape);
-        }
-    }
-
-    /// <summary>The point clamped into the chunk's area (a chunk without outline is solid all through).</summary>
-    internal Vector2 ClampToChunk(int index, Vector2 world)
-    {
-        var mask = m_mask!;
-        int cx = index % m_chunksX, cy = index / m_chunksX;
-        var t = WorldToTexel(world);
-        float x = Math.Clamp(t.X, cx * m_chunkSize, Math.Min(mask.Width, (cx + 1) * m_chunkSize));
-        float y = Math.Clamp(t.Y, cy * m_chunkSize, Math.Min(mask.Height, (cy + 1) * m_chunkSize));
-        return TexelToWorld(new Vector2(x, y));
-    }
-
-    /// <summary>Whether a world point lies on a solid texel of the chunk.</summary>
-    internal bool ChunkContains(int index, Vector2 world)
-    {
-        if (m_mask == null) return false;
-        var t = WorldToTexel(world);
-        int x = (int)MathF.Floor(t.X), y = (int)MathF.Floor(t.Y);
-        return m_mask[x, y] && ChunkOfTexel(x, y) == index;
-    }
+    internal const int MaxPieceVertices = ChainPiece.MaxPoints;
 
     public override bool TryGetWorldBounds(out RectF bounds)
     {
@@ -342,42 +243,87 @@ public sealed class DestructibleTerrain : Renderer
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        PhysicsSystem.TerrainEnabled(this);
+        PhysicsSystem.SolidEnabled(m_physics);
     }
 
     protected internal override void OnDisabled()
     {
         base.OnDisabled();
-        PhysicsSystem.TerrainDisabled(this);
+        PhysicsSystem.SolidDisabled(m_physics);
     }
-}
 
-/// <summary>A run of traced outline points and the outline's points on either side of it.</summary>
-internal struct ChainPiece
-{
-    public int Start, Count;
-    public bool HasPrev, HasNext;
-    public AVec Prev, Next;
+    // ---- what the physics system asks of it ----
 
-    /// <summary>Pieces of the same signature differ only in their points.</summary>
-    public readonly int Signature => (Count - 2) * 4 + (HasPrev ? 1 : 0) + (HasNext ? 2 : 0);
-    public const int Signatures = (DestructibleTerrain.MaxPieceVertices - 1) * 4;
-}
+    ChunkCollider2D? IChunkedSolid.SolidChunkAt(Vector2 world)
+    {
+        if (m_mask == null) return null;
+        var t = WorldToTexel(world);
+        int x = (int)MathF.Floor(t.X), y = (int)MathF.Floor(t.Y);
+        if (!m_mask[x, y]) return null;
+        int i = ChunkOfTexel(x, y);
+        return i < 0 ? null : m_chunks[i];
+    }
 
-/// <summary>The collider of one terrain chunk: edge chains traced from the mask; the mask answers inside tests.</summary>
-public sealed class TerrainChunkCollider : Collider2D
-{
-    internal DestructibleTerrain? Terrain;
-    internal int Index;
+    void IChunkedSolid.ChunkArea(int chunk, out Vector2 min, out Vector2 max)
+    {
+        var r = WorldRect;
+        float cs = m_chunkSize / m_pixelsPerUnit;
+        int cx = chunk % m_chunksX, cy = chunk / m_chunksX;
+        min = new Vector2(r.X + cx * cs, r.Y + cy * cs);
+        max = new Vector2(r.X + (cx + 1) * cs, r.Y + (cy + 1) * cs);
+    }
 
-    // Room for a chunk cut up by blasts, so that its piece list does not grow in a fight.
-    public TerrainChunkCollider() => Pieces.Capacity = 16;
+    // Each piece has its outline's neighbouring points as ghost vertices, so the pieces collide as the whole outline
+    // would, and pieces of the same size can be rewritten in place when the chunk is rebuilt.
+    void IChunkedSolid.TracePieces(int index, in ShapePose pose, List<AVec> points, List<ChainPiece> pieces)
+    {
+        points.Clear();
+        pieces.Clear();
+        var mask = m_mask;
+        if (mask == null) return;
+        int cx = index % m_chunksX, cy = index / m_chunksX;
+        int i0 = cx * m_chunkSize - 1, i1 = cx == m_chunksX - 1 ? mask.Width : (cx + 1) * m_chunkSize - 1;
+        int j0 = cy * m_chunkSize - 1, j1 = cy == m_chunksY - 1 ? mask.Height : (cy + 1) * m_chunkSize - 1;
+        ContourTracer.Trace(mask, i0, i1, j0, j1, m_tolerance);
+        var pts = ContourTracer.Points;
+        var lines = ContourTracer.Lines;
+        float inv = 1f / m_pixelsPerUnit;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var (start, count, closed) = lines[l];
+            int first = points.Count;
+            for (int k = 0; k < count; k++) points.Add(pose.Apply(pts[start + k] * inv + m_origin));
+            // A loop returns to its first point; its ends see each other as neighbours.
+            if (closed) points.Add(points[first]);
+            int m = points.Count - first;
+            for (int s = 0; s < m - 1; s += MaxPieceVertices - 1)
+            {
+                int e = Math.Min(s + MaxPieceVertices - 1, m - 1);
+                var piece = new ChainPiece { Start = first + s, Count = e - s + 1 };
+                if (s > 0) { piece.HasPrev = true; piece.Prev = points[first + s - 1]; }
+                else if (closed) { piece.HasPrev = true; piece.Prev = points[first + count - 1]; }
+                if (e < m - 1) { piece.HasNext = true; piece.Next = points[first + e + 1]; }
+                else if (closed) { piece.HasNext = true; piece.Next = points[first + 1]; }
+                pieces.Add(piece);
+            }
+        }
+    }
 
-    public override ColliderKind Kind => ColliderKind.Edge;
-    public DestructibleTerrain? Owner => Terrain;
-    internal override bool TracksTransform => false;
+    Vector2 IChunkedSolid.ClampToChunk(int index, Vector2 world)
+    {
+        var mask = m_mask!;
+        int cx = index % m_chunksX, cy = index / m_chunksX;
+        var t = WorldToTexel(world);
+        float x = Math.Clamp(t.X, cx * m_chunkSize, Math.Min(mask.Width, (cx + 1) * m_chunkSize));
+        float y = Math.Clamp(t.Y, cy * m_chunkSize, Math.Min(mask.Height, (cy + 1) * m_chunkSize));
+        return TexelToWorld(new Vector2(x, y));
+    }
 
-    internal override void BuildShapes(List<Shape> into, in ShapePose pose) => Terrain?.TraceChunk(Index, into, pose);
-    internal override bool ContainsExtra(Vector2 worldPoint) => Terrain != null && Terrain.ChunkContains(Index, worldPoint);
-    internal override Vector2 ClosestWithoutPieces(Vector2 point) => Terrain?.ClampToChunk(Index, point) ?? point;
+    bool IChunkedSolid.ChunkContains(int index, Vector2 world)
+    {
+        if (m_mask == null) return false;
+        var t = WorldToTexel(world);
+        int x = (int)MathF.Floor(t.X), y = (int)MathF.Floor(t.Y);
+        return m_mask[x, y] && ChunkOfTexel(x, y) == index;
+    }
 }

@@ -11,7 +11,7 @@ namespace Velmora.Engine.Physics;
 // The trigger system. After each step every active trigger collider is tested against the candidates that the broad
 // phase finds, filtered by the layer matrix; the sorted pair list is diffed against the previous one and the changes
 // dispatched, exits first, then enters, each in pair order (creation ids). Each side of a pair records whether it was
-// told of the enter, so a pair ended early (deactivation, destruction, a terrain rebuild) sends an exit only to sides
+// told of the enter, so a pair ended early (deactivation, destruction, a chunk rebuild) sends an exit only to sides
 // that saw the enter, and never to the side that went away.
 public static partial class PhysicsSystem
 {
@@ -166,7 +166,7 @@ public static partial class PhysicsSystem
                     tree.Query(s_treeQuery, ref box);
                 }
                 s_queryTree = null;
-                TerrainInteriorPairs(t, v[0]);
+                SolidInteriorPairs(t, v[0]);
             }
         }
         s_qCollider = null;

@@ -2,48 +2,49 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using Velmora.Engine.Terrain;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velmora.Engine.Physics;
 
-// Terrain hooks of the physics system: chunk rebuilds at flush time, and the mask as the inside of terrain colliders
-// for start-inside rays, point queries and triggers lying wholly within solid ground.
+// Chunked solids (the destructible terrain) in the physics system: chunk rebuilds at flush time, and the solid itself
+// as the inside of its chunk colliders for start-inside rays, point queries and triggers lying wholly within it.
 public static partial class PhysicsSystem
 {
-    static readonly List<DestructibleTerrain> s_terrains = new();
+    static readonly List<ChunkedSolidState> s_solids = new();
     static readonly QueryReportFixtureDelegate s_wakeQuery = WakeCandidate;
-    static bool s_flushingTerrain;
+    static bool s_flushingSolids;
 
-    internal static List<DestructibleTerrain> Terrains => s_terrains;
+    /// <summary>The enabled chunked solids, in the order they were enabled.</summary>
+    internal static List<ChunkedSolidState> Solids => s_solids;
 
     /// <summary>Chunks rebuilt since the host started (tests and benchmarks read it).</summary>
     public static int ChunkRebuilds { get; private set; }
 
-    internal static void TerrainEnabled(DestructibleTerrain t)
+    internal static void SolidEnabled(ChunkedSolidState t)
     {
-        if (!s_terrains.Contains(t)) s_terrains.Add(t);
+        if (!s_solids.Contains(t)) s_solids.Add(t);
         WarmChainSpares();
     }
-    internal static void TerrainDisabled(DestructibleTerrain t) => s_terrains.Remove(t);
+    internal static void SolidDisabled(ChunkedSolidState t) => s_solids.Remove(t);
 
-    static void FlushTerrain()
+    static void FlushSolids()
     {
-        if (s_flushingTerrain) return;
-        s_flushingTerrain = true;
+        if (s_flushingSolids) return;
+        s_flushingSolids = true;
         try
         {
-            for (int i = 0; i < s_terrains.Count; i++)
+            for (int i = 0; i < s_solids.Count; i++)
             {
-                var t = s_terrains[i];
+                var t = s_solids[i];
                 var chunks = t.Chunks;
-                if (t.TransformVersion != t.Transform.Version || t.CachedLayer != t.Object.Layer)
+                var owner = t.Owner;
+                if (t.TransformVersion != owner.Transform.Version || t.CachedLayer != owner.Object.Layer)
                 {
-                    bool moved = t.TransformVersion != t.Transform.Version;
-                    t.TransformVersion = t.Transform.Version;
-                    t.CachedLayer = t.Object.Layer;
-                    var p = t.Transform.Position;
-                    float a = t.Transform.Angle * Core.AngleMath.Deg2Rad;
+                    bool moved = t.TransformVersion != owner.Transform.Version;
+                    t.TransformVersion = owner.Transform.Version;
+                    t.CachedLayer = owner.Object.Layer;
+                    var p = owner.Transform.Position;
+                    float a = owner.Transform.Angle * Core.AngleMath.Deg2Rad;
                     for (int k = 0; k < chunks.Length; k++)
                     {
                         var c = chunks[k];
@@ -58,17 +59,17 @@ public static partial class PhysicsSystem
                 {
                     int index = dirty[^1];
                     dirty.RemoveAt(dirty.Count - 1);
-                    t.ClearDirty(index);
+                    t.Dirty[index] = false;
                     var c = chunks[index];
                     if (c == null) continue;
                     RebuildChunk(c);
                 }
             }
         }
-        finally { s_flushingTerrain = false; }
+        finally { s_flushingSolids = false; }
     }
 
-    static void RebuildChunk(TerrainChunkCollider c)
+    static void RebuildChunk(ChunkCollider2D c)
     {
         ChunkRebuilds++;
         // A rebuilt chunk is a new collider for the trigger system: its pairs end now and start again at the next step.
@@ -81,17 +82,14 @@ public static partial class PhysicsSystem
         if (body == null) return;
         // Wake bodies resting on the chunk so that they fall if their support is gone.
         AABB box = default;
-        var t = c.Terrain!;
-        var r = t.WorldRect;
-        float cs = t.ChunkSize / t.PixelsPerUnit;
-        int cx = c.Index % t.ChunksX, cy = c.Index / t.ChunksX;
-        box.LowerBound = new AVec(r.X + cx * cs - 0.5f, r.Y + cy * cs - 0.5f);
-        box.UpperBound = new AVec(r.X + (cx + 1) * cs + 0.5f, r.Y + (cy + 1) * cs + 0.5f);
+        c.Solid!.ChunkArea(c.Index, out var min, out var max);
+        box.LowerBound = new AVec(min.X - 0.5f, min.Y - 0.5f);
+        box.UpperBound = new AVec(max.X + 0.5f, max.Y + 0.5f);
         s_world.QueryAABB(s_wakeQuery, ref box);
     }
 
-    static readonly nkast.Aether.Physics2D.Common.Vertices s_pieceScratch = new(DestructibleTerrain.MaxPieceVertices);
-    // Terrain fixtures off their bodies, by signature, for any chunk's next rebuild: a blast changes a few pieces of an
+    static readonly nkast.Aether.Physics2D.Common.Vertices s_pieceScratch = new(ChainPiece.MaxPoints);
+    // Chunk fixtures off their bodies, by signature, for any chunk's next rebuild: a blast changes a few pieces of an
     // outline, and the pieces it drops are taken up again by the outlines it makes.
     static readonly List<Piece>[] s_chainSpares = NewChainSpares();
 
@@ -143,13 +141,13 @@ public static partial class PhysicsSystem
     /// Builds a chunk's fixtures from its traced pieces, rewriting the points of kept fixtures of the same signature
     /// before they go back on the body (their proxies are made from the new points), and making new ones for the rest.
     /// </summary>
-    static void AttachChunkPieces(TerrainChunkCollider c, Body body, in ShapePose pose)
+    static void AttachChunkPieces(ChunkCollider2D c, Body body, in ShapePose pose)
     {
-        var t = c.Terrain;
+        var t = c.Solid;
         if (t == null) return;
-        t.TracePieces(c.Index, pose);
-        var verts = DestructibleTerrain.PieceVertices;
-        var pieces = DestructibleTerrain.TracedPieces;
+        var verts = ChunkCollider2D.TracedPoints;
+        var pieces = ChunkCollider2D.TracedPieces;
+        t.TracePieces(c.Index, pose, verts, pieces);
         for (int i = 0; i < pieces.Count; i++)
         {
             var traced = pieces[i];
@@ -196,25 +194,25 @@ public static partial class PhysicsSystem
         return true;
     }
 
-    static void TerrainInteriorPairs(Collider2D trigger, Vector2 point)
+    static void SolidInteriorPairs(Collider2D trigger, Vector2 point)
     {
-        for (int i = 0; i < s_terrains.Count; i++)
+        for (int i = 0; i < s_solids.Count; i++)
         {
-            // A terrain on a layer the trigger does not meet is not looked into (its chunks carry its cached layer).
-            var t = s_terrains[i];
+            // A solid on a layer the trigger does not meet is not looked into (its chunks carry its cached layer).
+            var t = s_solids[i];
             if (!PhysicsSettings.GetCollision(trigger.CachedLayer, t.CachedLayer)) continue;
-            var chunk = t.SolidChunkAt(point);
+            var chunk = t.Solid.SolidChunkAt(point);
             if (chunk != null && chunk.Registered) AddPairCandidate(trigger, chunk);
         }
     }
 
-    internal static void TerrainContaining(Vector2 point, int mask, List<Collider2D> into)
+    internal static void SolidsContaining(Vector2 point, int mask, List<Collider2D> into)
     {
-        for (int i = 0; i < s_terrains.Count; i++)
+        for (int i = 0; i < s_solids.Count; i++)
         {
-            var t = s_terrains[i];
-            if (!LayerMask.Contains(mask, t.Object.Layer)) continue;
-            var chunk = t.SolidChunkAt(point);
+            var t = s_solids[i];
+            if (!LayerMask.Contains(mask, t.Owner.Object.Layer)) continue;
+            var chunk = t.Solid.SolidChunkAt(point);
             if (chunk != null && chunk.Registered) into.Add(chunk);
         }
     }
