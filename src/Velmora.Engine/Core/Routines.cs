@@ -2,55 +2,6 @@ using System.Collections;
 
 namespace Velmora.Engine.Core;
 
-/// <summary>Something a routine can yield to wait on. Waits keep no per-run state, so one instance can be reused.</summary>
-public abstract class RoutineWait
-{
-    internal abstract double ResumeAt(double gameTime, double unscaledTime, out bool unscaled);
-}
-
-/// <summary>Waits this many seconds of game (scaled) time.</summary>
-public sealed class WaitForSeconds(float seconds) : RoutineWait
-{
-    public float Seconds { get; } = seconds;
-    internal override double ResumeAt(double gameTime, double unscaledTime, out bool unscaled) { unscaled = false; return gameTime + Seconds; }
-}
-
-/// <summary>Waits this many seconds of unscaled time; runs on at time scale 0.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : RoutineWait
-{
-    public float Seconds { get; } = seconds;
-    internal override double ResumeAt(double gameTime, double unscaledTime, out bool unscaled) { unscaled = true; return unscaledTime + Seconds; }
-}
-
-/// <summary>Resumes in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition) : RoutineWait
-{
-    internal readonly Func<bool> Condition = condition;
-    internal override double ResumeAt(double gameTime, double unscaledTime, out bool unscaled) { unscaled = false; return 0; }
-}
-
-/// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : RoutineWait
-{
-    internal readonly Func<bool> Condition = condition;
-    internal override double ResumeAt(double gameTime, double unscaledTime, out bool unscaled) { unscaled = false; return 0; }
-}
-
-/// <summary>Handle of a running routine; yield it from another routine to wait for its end.</summary>
-public sealed class Routine
-{
-    internal readonly Component Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal object? Waiting;
-    internal double ResumeTime;
-    internal bool ResumeUnscaled;
-    internal int LastStepFrame = -1;
-
-    internal Routine(Component owner) => Owner = owner;
-
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>Drives frame routines: resumed once per frame after the updates, stopped with their component.</summary>
 internal static class Routines
 {
