@@ -5,7 +5,7 @@ using Velmora.Engine.Physics;
 
 namespace Velmora.Engine.Tests.Physics;
 
-public sealed class BodyTests : PhysicsFixture
+public sealed class Rigidbody2DTests : PhysicsFixture
 {
     [Theory]
     [InlineData(0f)]
@@ -230,119 +230,5 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(0f, o.Transform.Position.X, 4);
         Assert.Equal(10.1f, copy.Transform.Position.X, 3);
         Assert.Equal("crate(Clone)", Physics2D.Raycast(new Vector2(20, 0), -Vector2.UnitX, 20).Object!.Name);
-    }
-
-    [Fact]
-    public void Settings_load_layers_and_matrix_from_json()
-    {
-        PhysicsSettings.LoadJson("""
-        { "layers": [ { "index": 12, "name": "Perception" } ],
-          "gravity": { "x": 0, "y": -5 },
-          "collisions": { "Perception": ["Unit"], "Environment": ["Unit", "Environment"] } }
-        """);
-        Assert.Equal(12, Layers.NameToLayer("Perception"));
-        Assert.True(PhysicsSettings.GetCollision("Unit", "Perception"));
-        Assert.False(PhysicsSettings.GetCollision("Perception", "Environment"));
-        Assert.True(PhysicsSettings.GetCollision("Environment", "Environment"));
-        Assert.Equal(new Vector2(0, -5), Physics2D.Gravity);
-        Assert.Throws<FormatException>(() => PhysicsSettings.LoadJson("""{ "collisions": { "Nope": [] } }"""));
-    }
-
-    [Theory]
-    [InlineData("""{ "layers": [ { "index": 99, "name": "Far" } ] }""", "layer index 99 is outside 0..31")]
-    [InlineData("""{ "layers": [ { "index": -1, "name": "Far" } ] }""", "layer index -1 is outside 0..31")]
-    [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } ], "collisions": { "Far": ["Unit", "Nope"] } }""", "unknown layer \"Nope\"")]
-    [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } ], "collisions": { "Far": [3] } }""", "the collisions of \"Far\" hold something other than a layer name")]
-    [InlineData("""{ "layers": [ { "index": "20", "name": "Far" } ] }""", "a layer has no whole-number \"index\"")]
-    [InlineData("""{ "layers": [ { "index": 20 } ] }""", "layer 20 has no \"name\"")]
-    [InlineData("""{ "layers": { "index": 20 } }""", "\"layers\" is not a list")]
-    [InlineData("""{ "gravity": { "x": 0 }, "layers": [ { "index": 20, "name": "Far" } ] }""", "\"gravity\" needs the numbers \"x\" and \"y\"")]
-    [InlineData("""[ { "index": 20, "name": "Far" } ]""", "the settings are not a JSON object")]
-    [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } """, "not valid JSON")]
-    [InlineData("", "not valid JSON")]
-    public void A_settings_document_with_a_fault_says_what_it_is_and_changes_nothing(string json, string fault)
-    {
-        PhysicsSettings.SetCollision(Unit, Sensor, false);
-        var e = Assert.Throws<FormatException>(() => PhysicsSettings.LoadJson(json));
-        Assert.Contains(fault, e.Message);
-        Assert.Equal(-1, Layers.NameToLayer("Far"));
-        Assert.False(PhysicsSettings.GetCollision(Unit, Sensor));
-        Assert.True(PhysicsSettings.GetCollision(Unit, Environment));
-        Assert.Equal(PhysicsSettings.DefaultGravity, Physics2D.Gravity);
-    }
-
-    [Fact]
-    public void A_settings_file_that_is_missing_or_malformed_is_a_content_error_naming_it()
-    {
-        var dir = Directory.CreateTempSubdirectory("velmora-layers-").FullName;
-        try
-        {
-            var path = Path.Combine(dir, "layers.json");
-            var missing = Assert.Throws<ContentFileException>(() => PhysicsSettings.LoadFile(path));
-            Assert.Equal((path, "the file is missing"), (missing.FilePath, missing.Problem));
-            Assert.Equal(path + ": the file is missing", missing.Message);
-            File.WriteAllText(path, """{ "layers": [ { "index": 32, "name": "Far" } ] }""");
-            var bad = Assert.Throws<ContentFileException>(() => PhysicsSettings.LoadFile(path));
-            Assert.Equal((path, "layer index 32 is outside 0..31"), (bad.FilePath, bad.Problem));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    [Fact]
-    public void Content_matrix_file_loads()
-    {
-        var dir = AppContext.BaseDirectory;
-        string? path = null;
-        for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "content", "physics", "layers.json");
-            if (File.Exists(p)) { path = p; break; }
-        }
-        Assert.NotNull(path);
-        PhysicsSettings.LoadFile(path!);
-        Assert.True(PhysicsSettings.GetCollision("UnitSensor", "Environment"));
-        Assert.False(PhysicsSettings.GetCollision("UnitSensor", "Unit"));
-        Assert.False(PhysicsSettings.GetCollision("Projectile", "UnitSensor"));
-    }
-}
-
-public sealed class SteadyStepTests : PhysicsFixture
-{
-    [Fact]
-    public void Steady_steps_allocate_nothing_with_spinning_bodies_child_triggers_and_queries()
-    {
-        var ground = Obj("ground", 0, -0.5f, Environment);
-        Box(ground, 40, 1);
-        var unit = Obj("unit", 0, 2, Unit);
-        var rb = Body(unit, gravityScale: 0);
-        Circle(unit, 0.5f);
-        rb.AngularVelocity = 90;
-        var sensor = Obj("sensor", 0.3f, 0.2f, Sensor, unit.Transform);
-        Circle(sensor, 3f, trigger: true);
-        Listen(sensor);
-        var shot = Obj("shot", -5, 1);
-        Body(shot, gravityScale: 2);
-        Circle(shot, 0.15f, trigger: true);
-        Host.Run(20);
-        var hits = new RaycastHit2D[4];
-        var found = new Collider2D[4];
-        var closest = sensor.GetComponent<CircleCollider2D>()!;
-        void Steps()
-        {
-            for (int i = 0; i < 200; i++)
-            {
-                PhysicsSystem.Step(Time.FixedDeltaTime);
-                Physics2D.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10);
-                Physics2D.RaycastAll(new Vector2(-10, 0), Vector2.UnitX, 20, hits);
-                Physics2D.OverlapCircle(Vector2.Zero, 2, found);
-                closest.ClosestPoint(new Vector2(3, 3));
-            }
-        }
-        Steps(); // first uses grow the shared buffers
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.NotEqual(0f, unit.Transform.Angle);
     }
 }

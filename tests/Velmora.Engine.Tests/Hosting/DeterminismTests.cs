@@ -5,7 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Tweening;
 using Xunit;
 
-namespace Velmora.Engine.Tests.Core;
+namespace Velmora.Engine.Tests.Hosting;
 
 public sealed class DeterminismTests
 {

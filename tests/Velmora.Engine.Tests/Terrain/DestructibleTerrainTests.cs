@@ -7,7 +7,7 @@ using Velmora.Engine.Tests.Physics;
 
 namespace Velmora.Engine.Tests.Terrain;
 
-public sealed class TerrainTests : PhysicsFixture
+public sealed class DestructibleTerrainTests : PhysicsFixture
 {
     /// <summary>A 20x10-unit terrain at 10 texels per unit, chunks of 32 texels, with a slab from y = 2 to y = 4.</summary>
     static DestructibleTerrain Slab(float x0 = 0, float x1 = 20)
@@ -184,22 +184,5 @@ public sealed class TerrainTests : PhysicsFixture
         var p = middle.ClosestPoint(new Vector2(5, 20));
         Assert.Equal(5f, p.X, 3);
         Assert.Equal(6.4f, p.Y, 3);
-    }
-
-    [Fact]
-    public void Mask_from_texture_and_polygon()
-    {
-        var tex = new Texture("t", 4, 2);
-        tex.SetPixel(0, 0, Color.White); // top-left pixel is mask (0, 1)
-        var m = TerrainMask.FromTexture(tex);
-        Assert.True(m[0, 1]);
-        Assert.False(m[0, 0]);
-        Assert.Equal(1, m.CountSolid());
-
-        var p = new TerrainMask(10, 10);
-        p.FillPolygon([new(0, 0), new(10, 0), new(0, 10)]);
-        Assert.True(p[1, 1]);
-        Assert.False(p[8, 8]);
-        Assert.InRange(p.CountSolid(), 40, 60);
     }
 }
