@@ -10,5 +10,10 @@ static class GameModule
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Init() => StartScene.Register(GameScenes.StartScene, GameScenes.Register);
+    internal static void Init()
+    {
+        StartScene.Register(GameScenes.StartScene, GameScenes.Register);
+        // The settings reach the match through their own door; the combat mode's adapter answers it.
+        SettingsScreens.FindMatch = CombatModeSettings.Find;
+    }
 }

@@ -10,7 +10,7 @@ public sealed class SettingsInMatchTests
 {
     static UISettingPanel ShowPanel(MatchRig rig)
     {
-        var panel = LobbyScene.BuildSettingsPanel(Ui.CreateCanvas("TestPopups", 50));
+        var panel = SettingsPopup.Build(Ui.CreateCanvas("TestPopups", 50));
         var obj = new SceneObject("InFrame");
         obj.AddComponent<FrameAction>().m_action = panel.Show;
         rig.Host.Run(1);

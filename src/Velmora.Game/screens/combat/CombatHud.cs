@@ -89,9 +89,9 @@ public static class CombatHud
     {
         var popups = Ui.CreateCanvas(CanvasName + "Popups", SortOrder + 10);
         popups.Object.AddComponent<FitReferenceCanvas>();
-        hud.m_settingPanel = Scenes.LobbyScene.BuildSettingsPanel(popups);
+        hud.m_settingPanel = SettingsPopup.Build(popups);
         hud.m_settingPanel.Object.SetActive(false);
-        var board = Scenes.LobbyScene.BuildLeaderBoardPanel(popups);
+        var board = LeaderBoardPopup.Build(popups);
         board.Object.SetActive(false);
         if (hud.m_combatEnd != null) hud.m_combatEnd.m_leaderBoard = board;
         var messages = Ui.CreateRect("Messages", popups);

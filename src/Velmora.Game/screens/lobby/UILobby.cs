@@ -29,6 +29,7 @@ public class UILobby : Velmora.Engine.Core.Component
     public UISelectFlag? m_selectFlag;
     public string? m_currentTypeOfItemsList;
     [NonSerialized] bool m_inventoryOpen;
+    [NonSerialized] Action? m_settingsRoute;
 
     public UIPopUps? InfoPanel => m_infoPanel;
     public UITutor? UITutor => m_tutor != null && m_tutor.IsAlive ? m_tutor : null;
@@ -37,6 +38,13 @@ public class UILobby : Velmora.Engine.Core.Component
     public bool IsInventoryOpen => m_inventoryOpen;
 
     static LobbyGameMode? Mode => LobbyGameMode.Exist ? LobbyGameMode.I : null;
+
+    protected override void OnCreated() => UISettingButton.LobbySettingsRoute = m_settingsRoute = ToggleLobbySettings;
+
+    protected override void OnDestroyed()
+    {
+        if (UISettingButton.LobbySettingsRoute == m_settingsRoute) UISettingButton.LobbySettingsRoute = null;
+    }
 
     public void BeginPlay()
     {
@@ -152,19 +160,6 @@ public class UILobbyCombatButton : UIButtonClick
     protected override void OnButtonClick()
     {
         if (LobbyGameMode.Exist) LobbyGameMode.I.CombatPlease();
-    }
-}
-
-/// <summary>Opens the settings: in combat through the combat screen, in the lobby through the lobby screen.</summary>
-public class UISettingButton : UIButtonClick
-{
-    /// <summary>The combat screen's way to its settings (it also freezes the game); the combat screen sets it.</summary>
-    public static Action? CombatSettingsRoute;
-
-    protected override void OnButtonClick()
-    {
-        if (CombatGameMode.Exist) CombatSettingsRoute?.Invoke();
-        else if (LobbyGameMode.Exist) LobbyGameMode.I.UI?.ToggleLobbySettings();
     }
 }
 

@@ -16,8 +16,6 @@ public class UIPedestal : Component
     public const float MoveSeconds = 0.5f;
     public const float SliderDelaySeconds = 1f;
     public const float FullSliderSeconds = 4f;
-    public const string BadgeFormat = "{0}/{1}/{2}_Icons.spriteatlasv2[L_{3}]";
-    public const string BadgeAtlasAddress = "Assets/_Velmora/Art/UIIcons/LEAGUE/LEAGUE_Icons.spriteatlasv2";
 
     public SceneObject? m_leagueInfoGO;
     public Image? m_leagueSlider;
@@ -30,9 +28,6 @@ public class UIPedestal : Component
     [NonSerialized] Sequence m_sliderSequence;
 
     public Sequence sliderSequence { get => m_sliderSequence; set => m_sliderSequence = value; }
-
-    public static string BadgeAddress(Divisions a_division) => string.Format(CultureInfo.InvariantCulture, BadgeFormat,
-        "Assets/_Velmora/Art/UIIcons", "LEAGUE", "LEAGUE", (int)a_division + 1);
 
     static int Cups => GameInstance.Exist && GameInstance.I.User is { } user
         ? user.inventory.Get(LobbyGameMode.CupsType, LobbyGameMode.CupsId)?.Amount ?? 0 : 0;
@@ -52,7 +47,7 @@ public class UIPedestal : Component
         var renderer = m_leagueInfoGO?.GetComponent<SpriteRenderer>();
         var league = Leagues.Get(Cups);
         Sprite? sprite;
-        try { sprite = await AssetRegistry.LoadAsync<Sprite>(BadgeAddress(league.Division), DestroyToken); }
+        try { sprite = await AssetRegistry.LoadAsync<Sprite>(LeagueBadge.Address(league.Division), DestroyToken); }
         catch (OperationCanceledException) { return; }
         if (sprite != null && renderer != null && renderer.IsAlive) renderer.Sprite = sprite;
     }
