@@ -1,8 +1,6 @@
 using System.Globalization;
 using KavrinPlugin;
-using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 

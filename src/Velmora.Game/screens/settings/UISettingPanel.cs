@@ -1,6 +1,5 @@
 using KavrinPlugin;
 using MAXHelper;
-using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 

@@ -1,7 +1,4 @@
 using KavrinPlugin;
-using MAXHelper;
-using Velmor;
-using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
