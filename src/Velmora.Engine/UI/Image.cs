@@ -4,10 +4,6 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>Where a fill starts. Horizontal: Left/Right; vertical: Bottom/Top; radial: Bottom, Right, Top, Left.</summary>
-public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
 
 /// <summary>
 /// A sprite (or a plain colour when there is none) stretched over the rectangle: simple, nine-sliced by the

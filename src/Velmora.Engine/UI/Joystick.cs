@@ -8,17 +8,6 @@ namespace Velmora.Engine.UI;
 /// goes past its range (dynamic). Floating and dynamic bases go back to their rest place on release.</summary>
 public enum JoystickMode { Fixed, Floating, Dynamic }
 public enum JoystickAxes { Both, Horizontal, Vertical }
-public enum GamepadStick { None, Left, Right }
-
-/// <summary>Four keys that push a joystick left, right, up and down (Key.None for an unused direction).</summary>
-[Serializable]
-public struct JoystickKeys
-{
-    public Key Left, Right, Up, Down;
-    public JoystickKeys(Key left, Key right, Key up = Key.None, Key down = Key.None) { Left = left; Right = right; Up = up; Down = down; }
-    public static JoystickKeys Wasd => new(Key.A, Key.D, Key.W, Key.S);
-    public static JoystickKeys Arrows => new(Key.Left, Key.Right, Key.Up, Key.Down);
-}
 
 /// <summary>
 /// An on-screen stick: the press area is this object's rectangle, <see cref="Base"/> the ring and
