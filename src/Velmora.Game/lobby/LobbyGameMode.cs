@@ -29,7 +29,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
 
     public event Action? EventOnAttributesChange;
 
-    public UILobby? m_ui;
+    public ILobbyScreen? m_ui;
     public Transform? m_unitVisualParent;
     public LobbyBackground? m_background;
 
@@ -42,7 +42,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     [NonSerialized] UnitVisual? m_unitVisual;
     [NonSerialized] Item? m_selectedItem;
     [NonSerialized] Item? m_lastUserItem;
-    [NonSerialized] UILobbyInvItemView? m_uiInvItemView;
+    [NonSerialized] ILobbyPartView? m_uiInvItemView;
     [NonSerialized] public SoftInfo? softCount;
     [NonSerialized] bool m_isTutor;
     [NonSerialized] bool m_leaving;
@@ -50,10 +50,11 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     [NonSerialized] Action<string>? m_infoRoute;
     [NonSerialized] RateUsController? m_rateUsCTR;
 
-    public UILobby? UI => m_ui;
+    /// <summary>The mode's screen as the builder handed it; the lobby screens reach their own type through <see cref="LobbyScreens"/>.</summary>
+    public ILobbyScreen? Screen => m_ui;
     public Item? SelectedItem { get => m_selectedItem; set => m_selectedItem = value; }
     public Item? LastUserItem { get => m_lastUserItem; set => m_lastUserItem = value; }
-    public UILobbyInvItemView? InvAttribView { set => m_uiInvItemView = value; }
+    public ILobbyPartView? InvAttribView { set => m_uiInvItemView = value; }
     public bool isTutor { get => m_isTutor; set => m_isTutor = value; }
     /// <summary>The start sequence has run to its end (configuration, screens, visual, fade).</summary>
     public bool IsBegun => m_begun;
@@ -84,7 +85,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     public void EndPlay()
     {
         if (m_infoRoute != null && GameInstance.InfoPanelRoute == m_infoRoute) GameInstance.InfoPanelRoute = null;
-        m_ui?.m_inventory?.EndPlay();
+        m_ui?.EndPlay();
     }
 
     public async Task BeginPlayTask()
@@ -142,7 +143,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
         m_leaving = true;
         var loader = UILoaderBetween.Find();
         m_background?.Sequence.Kill();
-        if (m_ui?.Pedestal != null) m_ui.Pedestal.sliderSequence.Kill();
+        m_ui?.StopLeagueSlider();
         if (loader == null) SceneManager.Load(CombatSceneName);
         else loader.Show(LoadCombat, false);
     }
@@ -219,7 +220,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
 
     static bool Owns(Item? a_item) => a_item != null && Profile is { } user && user.inventory.Has(a_item);
 
-    public void SetPurchasePanel(Item? a_newItem, UILobbyInvItemView? a_uILobbyInv)
+    public void SetPurchasePanel(Item? a_newItem, ILobbyPartView? a_uILobbyInv)
     {
         m_selectedItem = a_newItem;
         if (a_newItem == null) return;
@@ -250,7 +251,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     }
 
     /// <summary>Grants a part bought for an ad; <paramref name="a_newItem"/> is the part captured when the ad was asked for.</summary>
-    public void PurchaseItem(Item? a_newItem, UILobbyInvItemView? a_view = null)
+    public void PurchaseItem(Item? a_newItem, ILobbyPartView? a_view = null)
     {
         if (a_newItem == null) return;
         var user = Profile;
@@ -291,7 +292,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
         mode.RefreshVisuals();
         mode.UnitVisual?.PunchAnimation(a_type);
         mode.RefreshAttributes();
-        if (mode.m_isTutor) mode.m_ui?.UITutor?.CloseTutor();
+        if (mode.m_isTutor) mode.m_ui?.CloseTutor();
         LobbySounds.Play(MoneySound);
         VibroController.Vibrate();
         return true;
@@ -304,53 +305,12 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     public static void ShowInfoPanel(string SID)
     {
         if (!Exist) return;
-        I.m_ui?.InfoPanel?.ShowInfoPanel(SID);
+        I.m_ui?.ShowInfoPanel(SID);
     }
 
     public void RateUsCheck()
     {
         if (m_rateUsCTR != null && m_rateUsCTR.IsAlive) m_rateUsCTR.ShowRateUs(0, false, 0);
         else Log.Error("Unable to find Rate Us Controller component!", Object);
-    }
-}
-
-/// <summary>Scrolls the lobby's background endlessly: a jump to the start, then a linear pass to the left.</summary>
-public class LobbyBackground : Component
-{
-    [NonSerialized] Sequence m_sequence;
-    public Transform? m_map0;
-    public float m_leftPositionX;
-    public float m_spawnPositionX;
-    public float m_time = 20f;
-
-    public Sequence Sequence { get => m_sequence; set => m_sequence = value; }
-
-    protected override void OnStart()
-    {
-        if (m_map0 == null) return;
-        var map = m_map0;
-        m_sequence = Tweens.Sequence()
-            .Append(MoveX(map, m_spawnPositionX, 0))
-            .Append(MoveX(map, m_leftPositionX, m_time).SetEase(Ease.Linear))
-            .SetLoops(-1)
-            .SetTarget(map);
-    }
-
-    static Tween MoveX(Transform t, float x, float duration) =>
-        Tweens.To(() => t.Position.X, v => { var p = t.Position; p.X = v; t.Position = p; }, x, duration).SetTarget(t);
-
-    protected override void OnDestroyed() => m_sequence.Kill();
-}
-
-/// <summary>The lobby's interface sounds: played only when the sound manager exists.</summary>
-public static class LobbySounds
-{
-    /// <summary>Every request, heard or not; tests listen here.</summary>
-    internal static event Action<string>? Requested;
-
-    public static void Play(string a_id)
-    {
-        Requested?.Invoke(a_id);
-        Audio.I?.PlaySound(a_id, -1, Audio.ESFXType.UI);
     }
 }

@@ -18,7 +18,7 @@ public class LobbyKeys : Component
     protected override void OnUpdate()
     {
         var ui = m_ui;
-        if (ui == null || !LobbyGameMode.Exist || !LobbyGameMode.I.IsBegun || LobbyGameMode.I.IsLeaving) return;
+        if (ui == null || LobbyScreens.Mode is not { IsBegun: true, IsLeaving: false } mode) return;
         // The Enter that ends editing the name ends the field's focus in this same frame; it is not a battle command.
         bool editing = UiSystem.Selected is InputField { IsFocused: true };
         bool wasEditing = m_wasEditing;
@@ -38,7 +38,7 @@ public class LobbyKeys : Component
         if (boardOpen || settingsOpen) return;
         // The flag is picked by pointer first; during the tutorial only its next step is offered.
         if (ui.m_selectFlag != null && ui.m_selectFlag.Object.ActiveInHierarchy) return;
-        bool tutor = LobbyGameMode.I.isTutor;
+        bool tutor = mode.isTutor;
         if (!ui.IsInventoryOpen)
         {
             if (tutor)
@@ -67,11 +67,10 @@ public class LobbyKeys : Component
     static void Step(UILobby ui, int dir)
     {
         var inv = ui.m_inventory;
-        if (inv == null || !LobbyGameMode.Exist) return;
+        if (inv == null || LobbyScreens.Mode is not { } mode) return;
         int index = Array.IndexOf(UILobbyInventory.PartTypes, ui.CurrentTypeOfItemsList);
         var list = inv.ItemsLists.Count > index && index >= 0 ? inv.ItemsLists[index] : null;
         if (list == null || list.Views.Count == 0) return;
-        var mode = LobbyGameMode.I;
         string? shown = mode.GetPlayerLastAttribUID(ui.CurrentTypeOfItemsList, mode.unitData);
         int at = 0;
         for (int i = 0; i < list.Views.Count; i++)

@@ -8,7 +8,7 @@ using EType = Velmora.GAS.Attribute.EType;
 namespace Velmora;
 
 /// <summary>The root of the lobby's interface: begins its sub-screens and switches between the main and the inventory view.</summary>
-public class UILobby : Velmora.Engine.Core.Component
+public class UILobby : Velmora.Engine.Core.Component, ILobbyScreen
 {
     public const string InventorySound = "Inventory";
 
@@ -37,7 +37,7 @@ public class UILobby : Velmora.Engine.Core.Component
     public string? CurrentTypeOfItemsList { get => m_currentTypeOfItemsList; set => m_currentTypeOfItemsList = value; }
     public bool IsInventoryOpen => m_inventoryOpen;
 
-    static LobbyGameMode? Mode => LobbyGameMode.Exist ? LobbyGameMode.I : null;
+    static LobbyGameMode? Mode => LobbyScreens.Mode;
 
     protected override void OnCreated() => UISettingButton.LobbySettingsRoute = m_settingsRoute = ToggleLobbySettings;
 
@@ -95,6 +95,15 @@ public class UILobby : Velmora.Engine.Core.Component
     }
 
     public void ShowPurchaseItemPanel(bool a_open) => m_inventory?.PurchaseItemPanel?.SetActive(a_open);
+
+    public void StopLeagueSlider()
+    {
+        if (Pedestal != null) Pedestal.sliderSequence.Kill();
+    }
+
+    public void CloseTutor() => UITutor?.CloseTutor();
+
+    public void ShowInfoPanel(string a_sid) => InfoPanel?.ShowInfoPanel(a_sid);
 
     public void ShowPurchaseUpgradePanel(bool a_open)
     {
@@ -159,7 +168,7 @@ public class UILobbyCombatButton : UIButtonClick
 {
     protected override void OnButtonClick()
     {
-        if (LobbyGameMode.Exist) LobbyGameMode.I.CombatPlease();
+        LobbyScreens.Mode?.CombatPlease();
     }
 }
 
@@ -171,9 +180,9 @@ public class UISoftPanel : Velmora.Engine.Core.Component
 
     public void BeginGame()
     {
-        if (!LobbyGameMode.Exist) return;
+        if (LobbyScreens.Mode is not { } mode) return;
         m_handler ??= SetSoftCount;
-        LobbyGameMode.I.softCount += m_handler;
+        mode.softCount += m_handler;
     }
 
     public void SetSoftCount(int count)

@@ -39,7 +39,7 @@ public class UILobbyInventory : Component
     public SceneObject? PurchaseUpgradePanel => m_purchaseUpgadePanel;
     public SceneObject? InfoItemPanel => m_infoItemPanel;
 
-    static LobbyGameMode? Mode => LobbyGameMode.Exist ? LobbyGameMode.I : null;
+    static LobbyGameMode? Mode => LobbyScreens.Mode;
 
     protected override void OnCreated()
     {
@@ -128,7 +128,7 @@ public class UILobbyInventory : Component
         {
             if (a_type == AttributeCarriersConfig.ARMOR && mode.isTutor) mode.UI?.UITutor?.OpenUprgadeArmorOverlay();
             mode.AddLastUserItem(a_type, mode.GetPlayerLastAttribUID(a_type, mode.unitData));
-            if (mode.UI != null) mode.UI.CurrentTypeOfItemsList = a_type;
+            if (mode.UI is { } ui) ui.CurrentTypeOfItemsList = a_type;
         }
         if (picked != null)
         {
@@ -163,8 +163,8 @@ public class UILobbyInventory : Component
         var view = m_pendingView;
         m_pendingPurchase = null;
         m_pendingView = null;
-        if (!a_success || item == null || !LobbyGameMode.Exist) return;
-        LobbyGameMode.I.PurchaseItem(item, view);
+        if (!a_success || item == null || LobbyScreens.Mode is not { } mode) return;
+        mode.PurchaseItem(item, view);
         VibroController.Vibrate();
         LobbySounds.Play(LobbyGameMode.MoneySound);
     }
@@ -220,7 +220,7 @@ public class UILobbyUnitParts : Component
     public void OnPartClick(string a_type)
     {
         m_clickCallback?.Invoke(a_type);
-        if (LobbyGameMode.Exist && LobbyGameMode.I.UI is { } ui)
+        if (LobbyScreens.Mode?.UI is { } ui)
         {
             ui.ShowPurchaseItemPanel(false);
             ui.ShowPurchaseUpgradePanel(true);
@@ -247,7 +247,7 @@ public class UILobbyUnitPartButton : Component
 
     public void OnClick()
     {
-        if (LobbyGameMode.Exist) LobbyGameMode.I.DeterminingPurchaseItem();
+        LobbyScreens.Mode?.DeterminingPurchaseItem();
         if (m_item != null) m_clickCallback?.Invoke(m_item.Type);
     }
 }
@@ -295,7 +295,7 @@ public class UILobbyInvItemsList : Component
 }
 
 /// <summary>A part cell: icon, level and a lock while the player does not own the part.</summary>
-public class UILobbyInvItemView : Component
+public class UILobbyInvItemView : Component, ILobbyPartView
 {
     public const string IconFolder = "Assets/_Velmora/Art/UIIcons/";
 
@@ -350,7 +350,7 @@ public class UILobbyInvItemView : Component
     public void OnClick()
     {
         if (m_item == null) return;
-        if (LobbyGameMode.Exist) LobbyGameMode.I.SetPurchasePanel(m_item, this);
+        LobbyScreens.Mode?.SetPurchasePanel(m_item, this);
         m_callback?.Invoke(m_item);
     }
 }
@@ -386,16 +386,16 @@ public class UILobbyInvAttributes : Component
 
     void ToggleSubsToAttributes(bool a_on)
     {
-        if (!LobbyGameMode.Exist) return;
+        if (LobbyScreens.Mode is not { } mode) return;
         m_handler ??= RefreshAttributes;
-        if (a_on && !m_subscribed) { LobbyGameMode.I.EventOnAttributesChange += m_handler; m_subscribed = true; }
-        else if (!a_on && m_subscribed) { LobbyGameMode.I.EventOnAttributesChange -= m_handler; m_subscribed = false; }
+        if (a_on && !m_subscribed) { mode.EventOnAttributesChange += m_handler; m_subscribed = true; }
+        else if (!a_on && m_subscribed) { mode.EventOnAttributesChange -= m_handler; m_subscribed = false; }
     }
 
     public void RefreshAttributes()
     {
-        if (!LobbyGameMode.Exist) return;
-        foreach (var a in LobbyGameMode.I.currentPlayerAttributes)
+        if (LobbyScreens.Mode is not { } mode) return;
+        foreach (var a in mode.currentPlayerAttributes)
             if (m_views.TryGetValue(a.id.ToString(), out var view)) view.Refresh(a);
     }
 }
@@ -424,8 +424,7 @@ public class UILobbyInventoryButton : UIButtonClick
 {
     protected override void OnButtonClick()
     {
-        if (!LobbyGameMode.Exist) return;
-        var mode = LobbyGameMode.I;
+        if (LobbyScreens.Mode is not { } mode) return;
         mode.AddLastUserItem(AttributeCarriersConfig.BODY, mode.GetPlayerLastAttribUID(AttributeCarriersConfig.BODY, mode.unitData));
         mode.SelectedItem = mode.LastUserItem;
         mode.UI?.ToggleInventory(true);

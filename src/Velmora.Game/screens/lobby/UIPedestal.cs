@@ -118,7 +118,7 @@ public class UIUpgradeButton : Component
 
     public void PurchaseUpgrade()
     {
-        if (!LobbyGameMode.Exist || LobbyGameMode.I.LastUserItem is not { } last) return;
+        if (LobbyScreens.Mode?.LastUserItem is not { } last) return;
         if (m_softUpgrade)
         {
             int level = Profile?.inventory.Get(last)?.Amount ?? 0;

@@ -51,7 +51,7 @@ public class UITutor : Component
         ShowHand(Transform);
         m_darkOverlay?.SetActive(false);
         m_backToLobbyButton?.SetActive(true);
-        if (LobbyGameMode.Exist) LobbyGameMode.I.isTutor = false;
+        if (LobbyScreens.Mode is { } mode) mode.isTutor = false;
         DestroyTutor();
     }
 
@@ -206,7 +206,7 @@ public class UISelectFlag : Component
         }
         VibroController.Vibrate();
         // The lobby's pedestal shows the pick too (the part is owned now, so it reaches the profile's loadout as well).
-        if (LobbyGameMode.Exist) LobbyGameMode.I.UpdateUnitAttributes(AttributeCarriersConfig.BODY, a_id);
+        LobbyScreens.Mode?.UpdateUnitAttributes(AttributeCarriersConfig.BODY, a_id);
         // A match may show the selection before its player's unit exists; there is nothing to re-dress then.
         if (CombatGameMode.Exist && CombatGameMode.I.State?.playerUnit is { } unit && unit.IsAlive && unit.UData != null)
         {
