@@ -3,7 +3,6 @@ using Velmor;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;
-using Velmora.Engine.Tweening;
 using Attribute = Velmora.GAS.Attribute;
 using EType = Velmora.GAS.Attribute.EType;
 
