@@ -32,7 +32,7 @@ internal static class MatchBench
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 7, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
         GameScenes.Register();
         AssetRegistry.Instantiate(Configs.PATH_TO_CONFIG_PREFAB);
-        Services.OnlineServices.Create();
+        OnlineServices.Create();
         SceneManager.LoadNow("Combat:LVL_5" + CombatScene.FullSuffix);
         host.RunUntil(() => CombatGameMode.Instance is { Started: true }, 2000);
         var mode = CombatGameMode.Instance!;

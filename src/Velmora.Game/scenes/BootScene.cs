@@ -31,7 +31,7 @@ public static class BootScene
         audio.MusicSource = new SceneObject("Music", audio.Transform).AddComponent<AudioSource>();
         audio.MusicSource.Loop = true;
         // The loading screen waits for the ads wrapper, so it comes up with the boot scene.
-        if (!MAXHelper.AdsManager.Exist) Velmora.Services.OnlineServices.Create();
+        if (!MAXHelper.AdsManager.Exist) OnlineServices.Create();
 
         var loading = new SceneObject("LoadingGameMode").AddComponent<LoadingGameMode>();
         loading.m_loadingSlider = BuildLoadingScreen();

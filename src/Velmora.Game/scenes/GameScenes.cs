@@ -9,6 +9,7 @@ public static class GameScenes
     {
         ConfigsPrefab.Register();
         UiPrefabs.Register();
+        ServiceDialogs.Register();
         BootScene.Register();
         ArenaScenes.Register();
         ObstaclePrefabs.Register();

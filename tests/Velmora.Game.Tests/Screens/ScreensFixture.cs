@@ -157,7 +157,7 @@ sealed class ScreensAds : IDisposable
         var network = Velmora.Services.SimulatedAdNetwork.Shared;
         network.FillLoads = a_fill;
         network.LoadLatencySec = 0.1f;
-        Velmora.Services.OnlineServices.Create(Velmora.Game.Tests.Services.ServicesTest.Settings());
+        Velmora.Scenes.OnlineServices.Create(Velmora.Game.Tests.Services.ServicesTest.Settings());
         a_host.RunSeconds(0.5f);
     }
 

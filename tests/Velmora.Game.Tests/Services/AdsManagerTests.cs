@@ -1,6 +1,7 @@
 using MAXHelper;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Scenes;
 using Velmora.Services;
 using static MAXHelper.AdsManager;
 

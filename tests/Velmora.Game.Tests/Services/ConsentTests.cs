@@ -4,6 +4,7 @@ using MAXHelper;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 using Velmora.Services;
 using static MAXHelper.AdsManager;
 
@@ -86,7 +87,7 @@ public sealed class ConsentTests : ServicesTest
     [Fact]
     public void Without_a_canvas_or_a_template_the_ads_never_start()
     {
-        var ads = AdsWithTermsStep(UITermsPanel.BuildTemplate(""));
+        var ads = AdsWithTermsStep(ServiceDialogs.BuildTermsPanel(""));
         Host.Run(5);
         Assert.True(Log.Contains("MAXHelper: Unable to find proper canvas for Terms panel!", LogLevel.Error));
         Assert.False(ads.bReady);
@@ -120,7 +121,7 @@ public sealed class ConsentTests : ServicesTest
     public void Privacy_and_terms_buttons_open_the_same_address(string link, int opened)
     {
         Ui.CreateCanvas("Main");
-        var template = UITermsPanel.BuildTemplate(link);
+        var template = ServiceDialogs.BuildTermsPanel(link);
         var panel = SceneObject.Instantiate(template).GetComponent<UITermsPanel>()!;
         panel.PrivacyButton!.OnClick.Invoke();
         panel.TermsButton!.OnClick.Invoke();

@@ -2,6 +2,7 @@ using System.Globalization;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
+using Velmora.Scenes;
 using Velmora.Services;
 
 namespace Velmora.Game.Tests.Services;
@@ -14,6 +15,7 @@ public sealed class RateUsTests : ServicesTest
 
     public RateUsTests()
     {
+        ServiceDialogs.Register();
         Ui.CreateCanvas("Main");
         m_controller = new SceneObject("RateUs").AddComponent<RateUsController>();
         m_controller.UtcNow = () => m_now;

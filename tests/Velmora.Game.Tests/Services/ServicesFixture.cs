@@ -3,6 +3,7 @@ using MAXHelper;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
+using Velmora.Scenes;
 using Velmora.Services;
 
 namespace Velmora.Game.Tests.Services;

@@ -36,7 +36,7 @@ public static class CombatScene
     {
         UiPrefabs.AddLoader(covered: true);
         // Opened on its own (not through the boot scene) the match still has its ads and analytics.
-        if (!MAXHelper.AdsManager.Exist) Services.OnlineServices.Create();
+        if (!MAXHelper.AdsManager.Exist) OnlineServices.Create();
         UiPrefabs.EnsureLocale();
 
         LibrarySounds.AddSceneAudio(GameMusic.Combat());

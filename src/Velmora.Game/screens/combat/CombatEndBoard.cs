@@ -1,6 +1,5 @@
 using System.Globalization;
 using KavrinPlugin;
-using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;

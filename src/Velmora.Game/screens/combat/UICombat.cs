@@ -1,4 +1,3 @@
-using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Tweening;

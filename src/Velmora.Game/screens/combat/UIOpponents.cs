@@ -1,5 +1,4 @@
 using System.Globalization;
-using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Services;
 
@@ -28,40 +26,20 @@ public sealed class AdPlaceholderScreen : Component
     public float TimeLeft { get; private set; }
     public Button? CloseButton => m_close;
 
-    public static AdPlaceholderScreen Show(AppLovinComp owner, AdFormat format)
+    /// <summary>Starts the countdown on the built screen and mutes the game's sound until it goes.</summary>
+    public void Open(SimulatedAdNetwork a_network, AdFormat a_format, Text a_countdown, Button a_close)
     {
-        var canvas = Ui.CreateCanvas("AdPlaceholder", SortOrder);
-        canvas.Transform.SetParent(owner.Transform, false);
-        var blocker = Ui.CreateImage("Blocker", canvas, Color.Hex("#0B0F18"));
-        blocker.RectTransform.Stretch();
-
-        var title = Ui.CreateText("Title", canvas, Locale.GetText(format == AdFormat.Rewarded ? "SID_AD_PLACEHOLDER_REWARDED" : "SID_AD_PLACEHOLDER_INTER"), 72, new Vector2(1400, 120));
-        title.Alignment = TextAnchor.MiddleCenter;
-        title.Color = Color.White;
-        title.RectTransform.Anchor(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1400, 120));
-
-        var countdown = Ui.CreateText("Countdown", canvas, "", 48, new Vector2(1000, 80));
-        countdown.Alignment = TextAnchor.MiddleCenter;
-        countdown.Color = Color.Hex("#F0C337");
-        countdown.RectTransform.Anchor(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000, 80));
-
-        var close = Ui.CreateButton("Close", canvas, new Vector2(300, 90), Locale.GetText("SID_AD_PLACEHOLDER_CLOSE"));
-        RectTransform.Of(close.Object).Anchor(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(300, 90));
-
-        var screen = canvas.Object.AddComponent<AdPlaceholderScreen>();
-        screen.m_network = owner.Network;
-        screen.m_countdown = countdown;
-        screen.m_close = close;
-        screen.Format = format;
-        screen.TimeLeft = CountdownSec;
+        m_network = a_network;
+        m_countdown = a_countdown;
+        m_close = a_close;
+        Format = a_format;
+        TimeLeft = CountdownSec;
         // An interstitial may be closed only after its countdown; a rewarded ad at any time, without its reward.
-        close.Interactable = format == AdFormat.Rewarded;
-        close.OnClick.AddListener(screen.OnCloseClick);
-        canvas.Object.AddComponent<ModalOverlay>().EscapeButton = close;
-        screen.m_volumeBefore = AudioSystem.MasterVolume;
+        a_close.Interactable = a_format == AdFormat.Rewarded;
+        a_close.OnClick.AddListener(OnCloseClick);
+        m_volumeBefore = AudioSystem.MasterVolume;
         AudioSystem.MasterVolume = 0;
-        screen.Refresh();
-        return screen;
+        Refresh();
     }
 
     protected override void OnUpdate()

@@ -88,8 +88,20 @@ public class AppLovinComp : Component
     }
 
     [NonSerialized] Action<AdFormat>? m_presenter;
+    /// <summary>Builds the full-screen placeholder an ad is shown on; the services' builder sets it.</summary>
+    [NonSerialized] public Func<AppLovinComp, AdFormat, AdPlaceholderScreen>? PlaceholderBuilder;
 
-    void ShowPlaceholder(AdFormat format) => AdPlaceholderScreen.Show(this, format);
+    void ShowPlaceholder(AdFormat format)
+    {
+        if (PlaceholderBuilder != null)
+        {
+            PlaceholderBuilder(this, format);
+            return;
+        }
+        // Nothing to show it on: the ad ends at once, so whoever asked for it hears that it closed.
+        Log.Error("MAXHelper: no placeholder screen to show the ad on.", Object);
+        Network.CloseAd();
+    }
 
     public static string GetUpperLowerTierKeyword(DeviceInfo device)
     {

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Async;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Scenes;
 using Velmora.Services;
 
 namespace KavrinPlugin;
@@ -92,7 +89,6 @@ public class RateUsController : Component
 
     async Task SpawnAsync(string address, Action<Panel?> callback)
     {
-        UIRateUs.RegisterTemplate();
         var parent = RateUsPanelParent != null && RateUsPanelParent.Object.IsAlive ? RateUsPanelParent : DefaultParent();
         SceneObject? result;
         try { result = await AssetRegistry.InstantiateAsync(address, parent, DestroyToken); }
@@ -120,98 +116,5 @@ public class RateUsController : Component
         var launch = review.LaunchReviewFlow(info);
         while (!launch.IsCompleted) yield return null;
         if (launch.Result != ReviewService.NoError) Log.Error($"[ERROR] In-app review launch failed: {launch.Result}", Object);
-    }
-}
-
-/// <summary>The rate-us pop-up: yes, no and the close button, each wired while the panel is shown.</summary>
-public class UIRateUs : PopupPanel
-{
-    public const string Address = "Assets/_Velmora/Prefabs/UI/UIRateUs.prefab";
-
-    public Button? YesButton;
-    public Button? NoButton;
-    [NonSerialized] public Action? CurrentYesCallback;
-    [NonSerialized] public Action? CurrentNoCallback;
-    [NonSerialized] public Action? CurrentCloseCallback;
-
-    public void Toggle(bool bShow, Action? YesCallback, Action? NoCallback, Action? CloseCallback)
-    {
-        ToggleListeners(bShow, YesCallback, NoCallback, CloseCallback);
-        if (bShow) Show();
-        else Close();
-    }
-
-    public void ToggleListeners(bool bOn, Action? YesCallback, Action? NoCallback, Action? CloseCallback)
-    {
-        if (bOn)
-        {
-            CurrentYesCallback = YesCallback;
-            CurrentNoCallback = NoCallback;
-            CurrentCloseCallback = CloseCallback;
-            AddClickListener(YesButton, YesCallback);
-            AddClickListener(NoButton, NoCallback);
-            AddClickListener(CloseButton, CloseCallback);
-        }
-        else
-        {
-            RemoveClickListener(YesButton, CurrentYesCallback);
-            RemoveClickListener(NoButton, CurrentNoCallback);
-            RemoveClickListener(CloseButton, CurrentCloseCallback);
-            CurrentYesCallback = CurrentNoCallback = CurrentCloseCallback = null;
-        }
-    }
-
-    public void AddClickListener(Button? Btn, Action? Listener)
-    {
-        if (Btn != null && Listener != null) Btn.OnClick.AddListener(Listener);
-    }
-
-    public void RemoveClickListener(Button? Btn, Action? Listener)
-    {
-        if (Btn != null && Listener != null) Btn.OnClick.RemoveListener(Listener);
-    }
-
-    public static void RegisterTemplate()
-    {
-        if (!AssetRegistry.IsRegistered(Address)) AssetRegistry.RegisterPrefab(Address, BuildTemplate);
-    }
-
-    /// <summary>The pop-up: a dimmed background, a window with the question, yes and no, and a close cross.</summary>
-    public static SceneObject BuildTemplate()
-    {
-        var root = SceneObject.CreateTemplate("UIRateUs");
-        var rect = root.AddComponent<RectTransform>();
-        rect.Stretch();
-        var background = root.AddComponent<Image>();
-        background.Color = new Color(0, 0, 0, 1);
-
-        var inner = Ui.CreateRect("Inner", rect);
-        inner.Stretch();
-        var group = inner.Object.AddComponent<CanvasGroup>();
-        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1000, 560));
-        UiStyle.Label("SID_RATEUS_TITLE", window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_TITLE").At(new Vector2(0.5f, 0.78f), Vector2.Zero);
-        UiStyle.Label("SID_RATEUS_BODY", window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
-        var yes = Button(window, "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
-        var no = Button(window, "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), Color.Hex("#46557A"));
-        var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
-        RectTransform.Of(close.Object).Anchor(new Vector2(0.95f, 0.9f), Vector2.Zero, new Vector2(80, 80));
-
-        var panel = root.AddComponent<UIRateUs>();
-        panel.Background = background;
-        panel.InnerCGroup = group;
-        panel.ScalableRect = RectTransform.Of(window.Object);
-        panel.YesButton = yes;
-        panel.NoButton = no;
-        panel.CloseButton = close;
-        root.AddComponent<ModalOverlay>().EscapeButton = close;
-        return root;
-    }
-
-    static Button Button(Component parent, string name, string sid, Vector2 anchor, Color color)
-    {
-        var b = Ui.CreateButton(name, parent, new Vector2(340, 100), sid, color);
-        b.Object.GetComponentInChildren<Text>(true)?.Object.AddComponent<LocaleText>();
-        RectTransform.Of(b.Object).Anchor(anchor, Vector2.Zero, new Vector2(340, 100));
-        return b;
     }
 }

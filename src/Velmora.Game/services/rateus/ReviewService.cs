@@ -1,10 +1,5 @@
-using System.Numerics;
-using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
-using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
-using Velmora.Scenes;
 
 namespace Velmora.Services;
 
@@ -42,6 +37,9 @@ public sealed class ReviewService
     /// <summary>Show the dialog (off: the flow completes at once, as when the store decides not to show it).</summary>
     public bool ShowDialog = true;
 
+    /// <summary>Builds the sheet shown on launch, given what closes it; the services' builder sets it.</summary>
+    public Func<Action, SceneObject>? DialogBuilder { get; set; }
+
     public int Requests { get; private set; }
     public int Launches { get; private set; }
     public SceneObject? Dialog { get; private set; }
@@ -57,29 +55,18 @@ public sealed class ReviewService
         Launches++;
         if (LaunchErrorCode != NoError) return Task.FromResult(LaunchErrorCode);
         if (!ShowDialog) return Task.FromResult(NoError);
+        if (DialogBuilder == null)
+        {
+            Log.Error("[ERROR] The review stand-in has no dialog to show.");
+            return Task.FromResult(NoError);
+        }
         var done = new TaskCompletionSource<int>();
-        Dialog = BuildDialog(() =>
+        Dialog = DialogBuilder(() =>
         {
             if (Dialog != null) SceneObject.Destroy(Dialog);
             Dialog = null;
             done.TrySetResult(NoError);
         });
         return done.Task;
-    }
-
-    static SceneObject BuildDialog(Action close)
-    {
-        var canvas = Ui.CreateCanvas("ReviewDialog", SortOrder);
-        SceneManager.KeepAcrossLoads(canvas.Object);
-        Ui.CreateImage("Dim", canvas, new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
-        var window = Ui.CreateImage("Window", canvas, Color.Hex("#F4F1E8"), new Vector2(900, 420));
-        UiStyle.Label("SID_REVIEW_TITLE", window, Locale.GetText("SID_REVIEW_TITLE"), 56, new Vector2(840, 100), Color.Hex("#1B2333")).At(new Vector2(0.5f, 0.8f), Vector2.Zero);
-        UiStyle.Label("SID_REVIEW_BODY", window, Locale.GetText("SID_REVIEW_BODY"), 36, new Vector2(840, 100), Color.Hex("#46557A")).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
-        var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), Color.Hex("#F0C337"));
-        RectTransform.Of(submit.Object).Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320, 90));
-        submit.OnClick.AddListener(close);
-        // The store's own sheet: its one button ends it; Escape does nothing.
-        canvas.Object.AddComponent<ModalOverlay>();
-        return canvas.Object;
     }
 }

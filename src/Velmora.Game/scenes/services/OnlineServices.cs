@@ -1,9 +1,10 @@
 using MAXHelper;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
+using Velmora.Services;
 using ZorvaneAnalytics;
 
-namespace Velmora.Services;
+namespace Velmora.Scenes;
 
 /// <summary>Builds the process-lifetime objects of the ads and analytics wrappers.</summary>
 public static class OnlineServices
@@ -24,9 +25,9 @@ public static class OnlineServices
         if (region) SimulatedAdNetwork.Shared.Geography = ConsentGeography.Gdpr;
         var adsObject = new SceneObject("AdsManager");
         adsObject.SetActive(false);
-        adsObject.AddComponent<AppLovinComp>();
+        adsObject.AddComponent<AppLovinComp>().PlaceholderBuilder = ServiceDialogs.BuildAdPlaceholder;
         var terms = adsObject.AddComponent<TermsAndATT>();
-        terms.TermsPanelPrefab = UITermsPanel.BuildTemplate(ServiceSettings.PrivacyPolicyUrl);
+        terms.TermsPanelPrefab = ServiceDialogs.BuildTermsPanel(ServiceSettings.PrivacyPolicyUrl);
         bool useTerms = useTermsAndATT ?? region;
         if (useTerms)
         {

@@ -1,0 +1,136 @@
+using System.Numerics;
+using KavrinPlugin;
+using MAXHelper;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Services;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// The services' full-screen dialogs: the consent step's terms panel, the desktop network's ad placeholder, the
+/// rate-us pop-up and the store review's desktop sheet.
+/// </summary>
+public static class ServiceDialogs
+{
+    /// <summary>The rate-us pop-up under its address, and the review sheet handed to this host's review stand-in.</summary>
+    public static void Register()
+    {
+        if (!AssetRegistry.IsRegistered(UIRateUs.Address)) AssetRegistry.RegisterPrefab(UIRateUs.Address, BuildRateUsPopup);
+        ReviewService.Shared.DialogBuilder = BuildReviewDialog;
+    }
+
+    /// <summary>The terms panel's template: a dimmed full screen with the terms text, a privacy link, a terms link and accept.</summary>
+    public static SceneObject BuildTermsPanel(string privacyLink)
+    {
+        var root = SceneObject.CreateTemplate("UITermsPanel");
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        var dim = root.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 1);
+
+        var inner = Ui.CreateRect("Inner", rect);
+        inner.Stretch();
+        var group = inner.Object.AddComponent<CanvasGroup>();
+        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1100, 640));
+        UiStyle.Label("SID_TERMS_TITLE", window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), Color.White).Localised("SID_TERMS_TITLE").At(new Vector2(0.5f, 0.85f), Vector2.Zero);
+        UiStyle.Label("SID_TERMS_BODY", window, "SID_TERMS_BODY", 34, new Vector2(960, 220), Color.White).Localised("SID_TERMS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
+
+        var privacy = LocalisedButton(window, new Vector2(360, 90), "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), Color.Hex("#46557A"));
+        var terms = LocalisedButton(window, new Vector2(360, 90), "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
+        var accept = LocalisedButton(window, new Vector2(360, 90), "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.1f), Color.Hex("#F0C337"));
+
+        var panel = root.AddComponent<UITermsPanel>();
+        panel.Background = dim;
+        panel.InnerCGroup = group;
+        panel.ScalableRect = RectTransform.Of(window.Object);
+        panel.AcceptButton = accept;
+        panel.PrivacyButton = privacy;
+        panel.TermsButton = terms;
+        panel.PrivacyLink = privacyLink;
+        root.AddComponent<ModalOverlay>(); // only accepting leads on: Escape does nothing
+        return root;
+    }
+
+    /// <summary>
+    /// The desktop network's full-screen ad over everything, under <paramref name="owner"/> (so it outlives a scene
+    /// change behind it): a title, the countdown and the close button.
+    /// </summary>
+    public static AdPlaceholderScreen BuildAdPlaceholder(AppLovinComp owner, AdFormat format)
+    {
+        var canvas = Ui.CreateCanvas("AdPlaceholder", AdPlaceholderScreen.SortOrder);
+        canvas.Transform.SetParent(owner.Transform, false);
+        var blocker = Ui.CreateImage("Blocker", canvas, Color.Hex("#0B0F18"));
+        blocker.RectTransform.Stretch();
+
+        string title = Locale.GetText(format == AdFormat.Rewarded ? "SID_AD_PLACEHOLDER_REWARDED" : "SID_AD_PLACEHOLDER_INTER");
+        UiStyle.Label("Title", canvas, title, 72, new Vector2(1400, 120), Color.White).At(new Vector2(0.5f, 0.62f), Vector2.Zero);
+        var countdown = UiStyle.Label("Countdown", canvas, "", 48, new Vector2(1000, 80), Color.Hex("#F0C337")).At(new Vector2(0.5f, 0.45f), Vector2.Zero);
+
+        var close = Ui.CreateButton("Close", canvas, new Vector2(300, 90), Locale.GetText("SID_AD_PLACEHOLDER_CLOSE"));
+        RectTransform.Of(close.Object).Anchor(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(300, 90));
+
+        var screen = canvas.Object.AddComponent<AdPlaceholderScreen>();
+        screen.Open(owner.Network, format, countdown, close);
+        canvas.Object.AddComponent<ModalOverlay>().EscapeButton = close;
+        return screen;
+    }
+
+    /// <summary>The rate-us pop-up's template: a dimmed background, a window with the question, yes and no, and a close cross.</summary>
+    public static SceneObject BuildRateUsPopup()
+    {
+        var root = SceneObject.CreateTemplate("UIRateUs");
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        var background = root.AddComponent<Image>();
+        background.Color = new Color(0, 0, 0, 1);
+
+        var inner = Ui.CreateRect("Inner", rect);
+        inner.Stretch();
+        var group = inner.Object.AddComponent<CanvasGroup>();
+        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1000, 560));
+        UiStyle.Label("SID_RATEUS_TITLE", window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_TITLE").At(new Vector2(0.5f, 0.78f), Vector2.Zero);
+        UiStyle.Label("SID_RATEUS_BODY", window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
+        var yes = LocalisedButton(window, new Vector2(340, 100), "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
+        var no = LocalisedButton(window, new Vector2(340, 100), "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), Color.Hex("#46557A"));
+        var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
+        RectTransform.Of(close.Object).Anchor(new Vector2(0.95f, 0.9f), Vector2.Zero, new Vector2(80, 80));
+
+        var panel = root.AddComponent<UIRateUs>();
+        panel.Background = background;
+        panel.InnerCGroup = group;
+        panel.ScalableRect = RectTransform.Of(window.Object);
+        panel.YesButton = yes;
+        panel.NoButton = no;
+        panel.CloseButton = close;
+        root.AddComponent<ModalOverlay>().EscapeButton = close;
+        return root;
+    }
+
+    /// <summary>The store review's desktop sheet: a title, a line and one button that ends it (and the flow).</summary>
+    public static SceneObject BuildReviewDialog(Action close)
+    {
+        var canvas = Ui.CreateCanvas("ReviewDialog", ReviewService.SortOrder);
+        SceneManager.KeepAcrossLoads(canvas.Object);
+        Ui.CreateImage("Dim", canvas, new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
+        var window = Ui.CreateImage("Window", canvas, Color.Hex("#F4F1E8"), new Vector2(900, 420));
+        UiStyle.Label("SID_REVIEW_TITLE", window, Locale.GetText("SID_REVIEW_TITLE"), 56, new Vector2(840, 100), Color.Hex("#1B2333")).At(new Vector2(0.5f, 0.8f), Vector2.Zero);
+        UiStyle.Label("SID_REVIEW_BODY", window, Locale.GetText("SID_REVIEW_BODY"), 36, new Vector2(840, 100), Color.Hex("#46557A")).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), Color.Hex("#F0C337"));
+        RectTransform.Of(submit.Object).Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320, 90));
+        submit.OnClick.AddListener(close);
+        // The store's own sheet: its one button ends it; Escape does nothing.
+        canvas.Object.AddComponent<ModalOverlay>();
+        return canvas.Object;
+    }
+
+    static Button LocalisedButton(Component parent, Vector2 size, string name, string sid, Vector2 anchor, Color color)
+    {
+        var b = Ui.CreateButton(name, parent, size, sid, color);
+        b.Object.GetComponentInChildren<Text>(true)?.Object.AddComponent<LocaleText>();
+        RectTransform.Of(b.Object).Anchor(anchor, Vector2.Zero, size);
+        return b;
+    }
+}
