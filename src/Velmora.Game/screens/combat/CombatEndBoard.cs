@@ -1,6 +1,7 @@
 using System.Globalization;
 using KavrinPlugin;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 
@@ -15,6 +16,9 @@ public class CombatEndBoard : Component
     public Text? m_leagueText;
     public Text? m_cupsText;
     public Image? m_trend;
+    /// <summary>The trend arrow's colours: cups rose, cups fell.</summary>
+    public Color m_upColor = Color.White;
+    public Color m_downColor = Color.White;
     public Image? m_leagueBadge;
     [NonSerialized] Sequence m_sequence;
 
@@ -39,7 +43,7 @@ public class CombatEndBoard : Component
         if (m_leagueBadge != null && a_league != null) m_leagueBadge.Color = a_league.Color;
         if (m_trend != null)
         {
-            m_trend.Color = a_up ? HudStyle.Good : HudStyle.Danger;
+            m_trend.Color = a_up ? m_upColor : m_downColor;
             m_trend.Transform.LocalAngle = a_up ? 90 : -90;
             ((Tween)m_sequence).Kill();
             m_sequence = Tweens.Sequence();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>The combat screens' palette and their procedurally drawn sprites.</summary>
 public static class HudStyle

@@ -1,12 +1,10 @@
 using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Scenes;
 
-namespace Velmora;
+namespace Velmora.Scenes;
 
 /// <summary>
 /// Builds the combat screen for the 1920 x 1080 reference: every widget is anchored to the edge or the centre it
@@ -72,7 +70,7 @@ public static class CombatHud
 
         canvas.Object.SetActive(true);
         // Built on the live canvas (the sticks wire themselves once), then put under the counters and the overlays.
-        var input = Scenes.PlayerSticks.Build(canvas);
+        var input = PlayerSticks.Build(canvas);
         input.Transform.SetSiblingIndex(bars.Transform.GetSiblingIndex() + 1);
         StyleControls(input, art);
         // Markers draw above the HUD's widgets (they take no clicks, and slide clear of the corner widgets so both
@@ -97,7 +95,7 @@ public static class CombatHud
         var messages = Ui.CreateRect("Messages", popups);
         messages.Stretch();
         var spawner = messages.Object.AddComponent<UIPopUps>();
-        spawner.InfoPanelRef = Scenes.UiPrefabs.PopupMessageAddress;
+        spawner.InfoPanelRef = UiPrefabs.PopupMessageAddress;
         hud.m_infoPanel = spawner;
     }
 
@@ -330,6 +328,8 @@ public static class CombatHud
         Icon("CupIcon", board, art.Cup, HudStyle.Cool, new Vector2(1, 0.5f), new Vector2(-330, 0), 60);
         endBoard.m_cupsText = Number("Cups", board, "0", 56, new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(180, 70));
         endBoard.m_trend = Icon("Trend", board, art.Arrow, HudStyle.Good, new Vector2(1, 0.5f), new Vector2(-64, 0), 76);
+        endBoard.m_upColor = HudStyle.Good;
+        endBoard.m_downColor = HudStyle.Danger;
         end.m_leagueRow = endBoard;
 
         // The two buttons share a centred row: without an offer the continue button stands alone in the middle.
