@@ -12,9 +12,9 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static readonly Color Background = Color.Hex("#1B2333");
-    public static readonly Color Accent = Color.Hex("#F0C337");
-    public static readonly Color Track = Color.Hex("#46557A");
+    public static readonly Color Background = UiStyle.Ink;
+    public static readonly Color Accent = UiStyle.Accent;
+    public static readonly Color Track = UiStyle.PanelLight;
 
     public const float BootFadeSeconds = 0.25f;
 

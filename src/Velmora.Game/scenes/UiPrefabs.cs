@@ -2,7 +2,6 @@ using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
 namespace Velmora.Scenes;

@@ -7,16 +7,16 @@ using Velmora.Engine.UI;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// The look every builder shares: the boot screen's palette and shapes, the sprite sets a screen draws once per build,
+/// The look every builder shares: the palette of the boot and loading screens and its shapes, the sprite sets a screen draws once per build,
 /// labels (a text centred in its box, shrunk to fit, localised by id, placed at an anchor) and the lobby panels'
 /// rounded buttons and pop-up windows.
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color Ink = BootScene.Background;
+    public static readonly Color Ink = Color.Hex("#1B2333");
     public static readonly Color Panel = Color.Hex("#2A3550");
-    public static readonly Color PanelLight = BootScene.Track;
-    public static readonly Color Accent = BootScene.Accent;
+    public static readonly Color PanelLight = Color.Hex("#46557A");
+    public static readonly Color Accent = Color.Hex("#F0C337");
     public static readonly Color AccentCool = new(0.33f, 0.76f, 0.95f);
     public static readonly Color TextLight = new(0.96f, 0.95f, 0.91f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.82f);

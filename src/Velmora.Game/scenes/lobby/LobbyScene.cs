@@ -13,11 +13,10 @@ namespace Velmora.Scenes;
 public static class LobbyScene
 {
     public const string Name = "Lobby";
-    public const float LobbyUnitY = -1.2f, InventoryUnitY = 1.5f, LobbyBadgeY = 2.75f, InventoryBadgeY = 3.4f;
 
     public static void Register()
     {
-        LobbyArt.Register();
+        IconAtlases.Register();
         SceneManager.Register(Name, Build);
     }
 
@@ -51,10 +50,10 @@ public static class LobbyScene
         pedestal.m_unitVisual = pedestalUnit;
         pedestal.m_leagueInfoGO = badge.Object;
         pedestal.m_leagueTransform = badge.Transform;
-        pedestal.m_lobbyUnitPositionY = LobbyUnitY;
-        pedestal.m_inventoryUnitPositionY = InventoryUnitY;
-        pedestal.m_lobbyLeaguePositionY = LobbyBadgeY;
-        pedestal.m_inventoryLeaguePositionY = InventoryBadgeY;
+        pedestal.m_lobbyUnitPositionY = LobbyWorld.LobbyUnitY;
+        pedestal.m_inventoryUnitPositionY = LobbyWorld.InventoryUnitY;
+        pedestal.m_lobbyLeaguePositionY = LobbyWorld.LobbyBadgeY;
+        pedestal.m_inventoryLeaguePositionY = LobbyWorld.InventoryBadgeY;
         pedestal.m_leagueSlider = canvas.Transform.Find("TopBar/League/Track/Fill")!.Object.GetComponent<Image>();
         ui.m_pedestal = pedestal;
 

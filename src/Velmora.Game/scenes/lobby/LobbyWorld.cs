@@ -8,6 +8,9 @@ namespace Velmora.Scenes;
 /// <summary>The lobby's world behind the interface: the scrolling backdrop, the pedestal and the league badge.</summary>
 public static class LobbyWorld
 {
+    /// <summary>Heights of the unit and of the league badge in the main view and in the inventory, where the pedestal moves them.</summary>
+    public const float LobbyUnitY = -1.2f, InventoryUnitY = 1.5f, LobbyBadgeY = 2.75f, InventoryBadgeY = 3.4f;
+
     /// <summary>The backdrop: tiles of the lobby's picture that scroll past endlessly.</summary>
     public static LobbyBackground BuildBackdrop()
     {
@@ -36,7 +39,7 @@ public static class LobbyWorld
     public static (Transform unit, Transform visualParent, SpriteRenderer badge) BuildStage()
     {
         var unit = new SceneObject("PedestalUnit");
-        unit.Transform.Position = new Vector3(0, LobbyScene.LobbyUnitY, 0);
+        unit.Transform.Position = new Vector3(0, LobbyUnitY, 0);
         var disc = new SceneObject("Pedestal", unit.Transform);
         disc.Transform.LocalPosition = new Vector3(0, -1.15f, 0);
         var d = disc.AddComponent<SpriteRenderer>();
@@ -49,7 +52,7 @@ public static class LobbyWorld
         visual.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
 
         var badgeObj = new SceneObject("LeagueBadge");
-        badgeObj.Transform.Position = new Vector3(0, LobbyScene.LobbyBadgeY, 0);
+        badgeObj.Transform.Position = new Vector3(0, LobbyBadgeY, 0);
         badgeObj.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
         var badge = badgeObj.AddComponent<SpriteRenderer>();
         badge.SortingOrder = 5;
