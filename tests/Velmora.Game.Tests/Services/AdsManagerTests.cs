@@ -173,6 +173,19 @@ public sealed class AdsManagerTests : ServicesTest
     }
 
     [Fact]
+    public void An_ad_with_no_placeholder_to_show_it_on_ends_at_once_as_closed_early()
+    {
+        var ads = StartAds();
+        ads.AppLovin!.PlaceholderBuilder = null;
+        var (calls, cb) = Recorder();
+        Assert.Equal(EResultCode.OK, ShowRewarded(Screen(), cb, "revive_battle"));
+        Host.Run(3);
+        Assert.Null(Placeholder());
+        Assert.Equal([false], calls);
+        Assert.True(Log.Contains("MAXHelper: no placeholder screen to show the ad on.", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_screen_destroyed_during_its_ad_gets_no_callback_and_is_let_go_at_the_end_of_the_ad()
     {
         var ads = StartAds();

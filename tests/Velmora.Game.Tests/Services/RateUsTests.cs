@@ -98,6 +98,18 @@ public sealed class RateUsTests : ServicesTest
         Assert.False(Asks());
     }
 
+    [Fact]
+    public async Task A_review_stand_in_with_no_sheet_to_show_completes_the_flow_at_once()
+    {
+        var review = ReviewService.Shared;
+        review.DialogBuilder = null;
+        var launch = review.LaunchReviewFlow(new ReviewInfo());
+        Assert.True(launch.IsCompleted);
+        Assert.Equal(ReviewService.NoError, await launch);
+        Assert.Null(review.Dialog);
+        Assert.True(Log.Contains("[ERROR] The review stand-in has no dialog to show.", LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(5, 0, "[ERROR] In-app review request failed: 5")]
     [InlineData(0, 9, "[ERROR] In-app review launch failed: 9")]

@@ -21,7 +21,7 @@ public static class CombatScene
     {
         CombatLayers.Load();
         UnitPrefabs.Register();
-        CombatPrefabs.Register();
+        DeathEffectPrefab.Register();
         SceneManager.Register(Name, static _ => Build("", false));
         foreach (var arena in ArenaScenes.Arenas)
         {
@@ -53,7 +53,7 @@ public static class CombatScene
 
         var pool = new SceneObject("ObjectPool").AddComponent<TheObjectPool>();
         ProjectilePrefabs.RegisterPools(pool);
-        CombatPrefabs.RegisterPool(pool);
+        DeathEffectPrefab.RegisterPool(pool);
 
         var modeObj = new SceneObject("CombatGameMode");
         var mode = modeObj.AddComponent<CombatGameMode>();

@@ -7,7 +7,7 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Scenes;
 
 /// <summary>The death effect: a burst of coloured scraps that fly apart, fade and remove themselves.</summary>
-public static class CombatPrefabs
+public static class DeathEffectPrefab
 {
     public static readonly Color[] ScrapColours =
     [
