@@ -1,5 +1,10 @@
 namespace Velmora.Engine.Core;
 
+/// <summary>
+/// The searches behind <see cref="SceneObject"/>'s find methods: every loaded scene's roots in order, each tree in
+/// pre-order. Inactive objects and disabled components are passed over unless asked for; by tag and by name only
+/// active objects are seen.
+/// </summary>
 internal static class SceneQueries
 {
     internal static T? FindFirst<T>(bool includeInactive) where T : class
