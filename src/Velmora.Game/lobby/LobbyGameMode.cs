@@ -49,7 +49,7 @@ public class LobbyGameMode : AManager<LobbyGameMode>
     [NonSerialized] Action<string>? m_infoRoute;
     [NonSerialized] RateUsController? m_rateUsCTR;
 
-    /// <summary>The mode's screen as the builder handed it; the lobby screens reach their own type through <see cref="LobbyScreens"/>.</summary>
+    /// <summary>The mode's screen as the builder handed it; the lobby screens reach their own type through <see cref="LobbyModeScreen"/>.</summary>
     public ILobbyScreen? Screen => m_ui;
     public Item? SelectedItem { get => m_selectedItem; set => m_selectedItem = value; }
     public Item? LastUserItem { get => m_lastUserItem; set => m_lastUserItem = value; }
