@@ -7,9 +7,9 @@ using Velmora.Engine.UI;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// The look every builder shares: the palette of the boot and loading screens and its shapes, the sprite sets a screen draws once per build,
-/// labels (a text centred in its box, shrunk to fit, localised by id, placed at an anchor) and the lobby panels'
-/// rounded buttons and pop-up windows.
+/// The look every builder shares: the palette and shapes of the boot and loading screens, the sprite sets a screen
+/// draws once per build, labels (a text centred in its box, shrunk to fit, localised by id, placed at an anchor) and
+/// the lobby panels' rounded buttons and pop-up windows.
 /// </summary>
 public static class UiStyle
 {
