@@ -93,9 +93,7 @@ public sealed class AnalyticsTests : ServicesTest
     public void Revenue_reaches_the_analytics_services_only_when_positive_and_attribution_always(double revenue, bool analytics)
     {
         StartAds();
-        // The dependency check answers on a worker thread, in real time.
-        Assert.True(SpinWait.SpinUntil(() => FirebaseComp.bInitialized, 5000));
-        Host.Run(1);
+        Assert.True(Host.RunUntil(() => FirebaseComp.bInitialized, 10));
         Analytics.Records.Clear();
         Network.RevenuePerImpression = revenue;
         Network.Interstitial.RevenuePaid("test-inter", new AdRecord { AdUnitIdentifier = "test-inter", AdFormat = "INTER", NetworkName = "Sim", Revenue = revenue });
@@ -236,9 +234,26 @@ public sealed class AnalyticsTests : ServicesTest
     {
         Analytics.SecondServiceStatus = DependencyStatus.UnavailableMissing;
         var comp = new SceneObject("F").AddComponent<FirebaseComp>();
-        Host.Run(1);
-        Assert.True(SpinWait.SpinUntil(() => comp.DependencyCheck!.IsCompleted, 5000));
+        // The answer is taken in the frame loop, on the main thread, like every continuation of game code.
+        var threads = new List<int>();
+        Log.AddSink(e => { if (e.Message.StartsWith("Could not resolve", StringComparison.Ordinal)) threads.Add(Environment.CurrentManagedThreadId); });
+        Assert.True(Host.RunUntil(() => comp.DependencyCheck is { IsCompleted: true }, 10));
         Assert.False(FirebaseComp.bInitialized);
+        Assert.False(Analytics.SecondServiceCollectionEnabled);
         Assert.True(Log.Contains("Could not resolve all Firebase dependencies: UnavailableMissing", LogLevel.Error));
+        Assert.Equal([Environment.CurrentManagedThreadId], threads);
+    }
+
+    [Fact]
+    public void A_second_service_destroyed_before_its_dependencies_answer_neither_starts_nor_reports()
+    {
+        var comp = new SceneObject("F").AddComponent<FirebaseComp>();
+        Host.Run(1);
+        SceneObject.DestroyImmediate(comp.Object);
+        Host.Run(10);
+        Network.Interstitial.RevenuePaid("test-inter", new AdRecord { AdUnitIdentifier = "test-inter", AdFormat = "INTER", NetworkName = "Sim", Revenue = 0.02 });
+        Assert.False(FirebaseComp.bInitialized);
+        Assert.False(Analytics.SecondServiceCollectionEnabled);
+        Assert.DoesNotContain(Analytics.Records, r => r.Service == AnalyticsStandIn.SecondService);
     }
 }

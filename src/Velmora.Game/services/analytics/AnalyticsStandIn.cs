@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -150,11 +151,12 @@ public sealed class AnalyticsStandIn
     }
 
     // ---- second service ----
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var status = SecondServiceStatus;
-        // Like the real service, the answer comes on a worker thread.
-        return Task.Run(() => status);
+        // Like the real service, the answer is not there at once; it comes in a later frame.
+        await Frames.Next();
+        return status;
     }
 
     public void SetSecondServiceCollection(bool on) => SecondServiceCollectionEnabled = on;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Async;
 using Velmora.Engine.Core;
 using Velmora.Services;
 
@@ -6,14 +7,12 @@ namespace ZorvaneAnalytics;
 /// <summary>Starts the second analytics service on its own and reports each paid ad impression to it.</summary>
 public class FirebaseComp : Component
 {
-    static volatile bool s_initialized;
-
-    /// <summary>Set from the task library's thread once the service's dependencies are available.</summary>
-    public static bool bInitialized { get => s_initialized; private set => s_initialized = value; }
+    /// <summary>Set once the service's dependencies are available and its revenue handler is subscribed.</summary>
+    public static bool bInitialized { get; private set; }
 
     [NonSerialized] AnalyticsStandIn? m_service;
     [NonSerialized] SimulatedAdNetwork? m_network;
-    [NonSerialized] int m_subscribed;
+    [NonSerialized] bool m_subscribed;
 
     /// <summary>The dependency check, for whoever needs to wait for it.</summary>
     public Task? DependencyCheck { get; private set; }
@@ -21,25 +20,30 @@ public class FirebaseComp : Component
     protected override void OnStart()
     {
         bInitialized = false;
-        var service = m_service = AnalyticsStandIn.Shared;
-        var network = m_network = SimulatedAdNetwork.Shared;
-        DependencyCheck = service.CheckAndFixDependenciesAsync().ContinueWith(task =>
-        {
-            var status = task.Result;
-            if (status == DependencyStatus.Available)
-            {
-                service.SetSecondServiceCollection(true);
-                Subscribe(network);
-                bInitialized = true;
-            }
-            else Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
-        }, TaskScheduler.Default);
+        m_service = AnalyticsStandIn.Shared;
+        m_network = SimulatedAdNetwork.Shared;
+        DependencyCheck = ResolveDependencies(m_service, m_network, DestroyToken);
+        DependencyCheck.Forget();
     }
 
-    // Events are combined lock-free, so subscribing from the check's thread is safe.
+    // The service may answer on any thread; awaiting it here brings the rest back to the main thread, in the frame loop.
+    async Task ResolveDependencies(AnalyticsStandIn service, SimulatedAdNetwork network, CancellationToken token)
+    {
+        var status = await service.CheckAndFixDependenciesAsync();
+        if (token.IsCancellationRequested) return;
+        if (status == DependencyStatus.Available)
+        {
+            service.SetSecondServiceCollection(true);
+            Subscribe(network);
+            bInitialized = true;
+        }
+        else Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
+    }
+
     void Subscribe(SimulatedAdNetwork n)
     {
-        if (Interlocked.Exchange(ref m_subscribed, 1) == 1) return;
+        if (m_subscribed) return;
+        m_subscribed = true;
         n.Interstitial.OnAdRevenuePaidEvent += LogAdPurchase;
         n.Rewarded.OnAdRevenuePaidEvent += LogAdPurchase;
         n.Banner.OnAdRevenuePaidEvent += LogAdPurchase;
