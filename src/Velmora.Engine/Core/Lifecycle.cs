@@ -10,7 +10,8 @@ internal static class Lifecycle
 {
     sealed class UpdateList(bool late)
     {
-        public readonly List<Component?> Items = new();
+        // Room for a match's bursts of pooled effects (a death effect brings eleven), so that they do not grow it.
+        public readonly List<Component?> Items = new(1024);
         int m_holes;
 
         public void Add(Component c)

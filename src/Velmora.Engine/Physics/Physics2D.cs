@@ -121,7 +121,7 @@ public static class Physics2D
         var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
         QueryTrees(s_treeCircle, box, layerMask);
         PhysicsSystem.SolidsContaining(point, layerMask, s_found);
-        s_found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        s_found.Sort(s_byId);
         int n = 0;
         for (int i = 0; i < s_found.Count && n < results.Length; i++)
             if (n == 0 || results[n - 1] != s_found[i]) results[n++] = s_found[i];
@@ -212,6 +212,7 @@ public static class Physics2D
     }
 
     static DynamicTree<Piece>? s_rayTree;
+    static readonly Comparison<Collider2D> s_byId = static (a, b) => a.Id.CompareTo(b.Id);
     static readonly BroadPhaseRayCastCallback s_treeRay = TreeRay;
     static readonly BroadPhaseQueryCallback s_treePoint = TreePoint;
 

@@ -24,6 +24,18 @@ public static partial class PhysicsSystem
     {
         if (!s_solids.Contains(t)) s_solids.Add(t);
         WarmChainSpares();
+        s_sparesTaken = true;
+    }
+
+    // A solid's first outlines are made of spares (a plain terrain takes nearly all of the two-point ones): once they
+    // are on their bodies the spares are topped up again, for the match's blasts.
+    static bool s_sparesTaken;
+
+    static void TopUpChainSpares()
+    {
+        if (!s_sparesTaken) return;
+        s_sparesTaken = false;
+        WarmChainSpares();
     }
     internal static void SolidDisabled(ChunkedSolidState t) => s_solids.Remove(t);
 

@@ -54,6 +54,8 @@ public static partial class PhysicsSystem
         var scale = c.Transform.LossyScale;
         ShapePose pose;
         Body host;
+        // The tree of its layer too: the first copy of a layer taken mid-match would make it.
+        TreeOf(c.Object.Layer);
         if (rb != null)
         {
             if (rb.ParkedBody == null) return;

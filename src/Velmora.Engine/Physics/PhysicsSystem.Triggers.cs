@@ -22,11 +22,12 @@ public static partial class PhysicsSystem
         public bool InA, InB;     // the side was told of the enter
     }
 
-    static readonly List<Collider2D> s_triggers = new();
-    static List<Pair> s_pairs = new(256);
-    static List<Pair> s_newPairs = new(256);
+    static readonly List<Collider2D> s_triggers = new(512);
+    // As many pairs as the sort has room for: a crowded moment of a full match passes 256.
+    static List<Pair> s_pairs = new(1024);
+    static List<Pair> s_newPairs = new(1024);
     static readonly List<Pair> s_exits = new(64);
-    static readonly List<long> s_enters = new();
+    static readonly List<long> s_enters = new(256);
     // One list per nesting level of handlers that end or start pairs; a few levels are ready before the first fight.
     static readonly Stack<List<ITriggerListener>> s_listenerPool = NewListenerPool(4);
 
@@ -41,7 +42,7 @@ public static partial class PhysicsSystem
     // order is the one a sort of the pairs gives.
     static long[] s_sortKeys = new long[1024];
     static int[] s_sortPlaces = new int[1024];
-    static List<Pair> s_sortedPairs = new(256);
+    static List<Pair> s_sortedPairs = new(1024);
     static readonly BroadPhaseQueryCallback s_treeQuery = TreeCandidate;
     // One tree per layer of every collider piece (a chain is one box), so a trigger visits only the layers it touches.
     static readonly DynamicTree<Piece>?[] s_trees = new DynamicTree<Piece>?[32];
@@ -80,6 +81,8 @@ public static partial class PhysicsSystem
     static void InsertProxies(Collider2D c)
     {
         var tree = TreeOf(c.CachedLayer);
+        // The tree is Aether's, and grows its nodes to the most proxies it has held: its allocation, counted as such.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < c.Pieces.Count; i++)
         {
             var p = c.Pieces[i];
@@ -88,6 +91,7 @@ public static partial class PhysicsSystem
             tree.SetUserData(p.ProxyId, p);
             p.Tree = tree;
         }
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         RememberProxyPose(c);
     }
 

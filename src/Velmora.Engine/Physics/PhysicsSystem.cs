@@ -17,10 +17,12 @@ public static partial class PhysicsSystem
     static World s_world = NewWorld();
     static int s_nextId;
     static int s_matrixVersion = -1;
-    static readonly List<Rigidbody2D> s_bodies = new();
-    static readonly List<Collider2D> s_colliders = new();
+    // Room past a full match with every pooled copy out, so that its most crowded moment does not grow them.
+    static readonly List<Rigidbody2D> s_bodies = new(256);
+    static readonly List<Collider2D> s_colliders = new(1024);
     static readonly List<Collider2D> s_pending = new();
-    static readonly List<IFixedUpdate> s_fixed = new();
+    // Room for a crowd of shots (each turns along its flight every step), so that the busiest moment does not grow it.
+    static readonly List<IFixedUpdate> s_fixed = new(256);
     static readonly List<Shape> s_shapeBuffer = new();
     static readonly List<Collider2D> s_colliderBuffer = new();
 
@@ -39,6 +41,8 @@ public static partial class PhysicsSystem
     /// </summary>
     public static long AetherAllocatedBytes { get; private set; }
 
+    internal static void CountAsAether(long bytes) => AetherAllocatedBytes += bytes;
+
     internal static Vector2 Gravity
     {
         get => s_world.Gravity.ToN();
@@ -55,11 +59,19 @@ public static partial class PhysicsSystem
         return w;
     }
 
-    public static void AddFixedUpdate(IFixedUpdate listener) { if (!s_fixed.Contains(listener)) s_fixed.Add(listener); }
+    // Looked up by reference: the list's own search would make the interface's equality comparer at the first shot.
+    public static void AddFixedUpdate(IFixedUpdate listener) { if (FixedSlot(listener) < 0) s_fixed.Add(listener); }
     public static void RemoveFixedUpdate(IFixedUpdate listener)
     {
-        int i = s_fixed.IndexOf(listener);
+        int i = FixedSlot(listener);
         if (i >= 0) s_fixed[i] = null!;
+    }
+
+    static int FixedSlot(IFixedUpdate listener)
+    {
+        for (int i = 0; i < s_fixed.Count; i++)
+            if (ReferenceEquals(s_fixed[i], listener)) return i;
+        return -1;
     }
 
     /// <summary>Advances the world by one fixed step and dispatches its trigger events.</summary>
@@ -172,6 +184,7 @@ public static partial class PhysicsSystem
             c.Pending = false;
             Attach(c);
         }
+        TopUpChainSpares();
         for (int i = 0; i < s_moved.Count; i++)
         {
             var t = s_moved[i];
@@ -336,7 +349,10 @@ public static partial class PhysicsSystem
     /// </summary>
     static void RemoveBody(Body b)
     {
+        // Aether's contact pool takes the body's contacts back and grows to the most it has held: its allocation.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         s_world.Remove(b);
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         b.Tag = null;
         for (int i = 0; i < b.FixtureList.Count; i++) b.FixtureList[i].Tag = null;
     }
@@ -388,11 +404,14 @@ public static partial class PhysicsSystem
         else
         {
             var p = t.Position;
+            // Aether's broad phase grows to the most moves it has buffered when the body is placed: its allocation.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             body = c.OwnStatic ??= s_world.CreateBody(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad, BodyType.Static);
             body.SetTransform(new AVec(p.X, p.Y), t.Angle * AngleMath.Deg2Rad);
             // A static trigger lives only in our layer trees: Aether would just pair its sensor with everything it crosses.
             bool inBroadPhase = !c.IsTrigger;
             if (body.Enabled != inBroadPhase) body.Enabled = inBroadPhase;
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         c.Rb = rb;
         c.HostBody = body;
@@ -533,6 +552,7 @@ public static partial class PhysicsSystem
         s_enters.Clear();
         s_solids.Clear();
         for (int i = 0; i < s_chainSpares.Length; i++) s_chainSpares[i].Clear();
+        s_sparesTaken = false;
         Array.Clear(s_trees);
         s_nextId = 0;
         s_matrixVersion = -1;

@@ -192,11 +192,14 @@ public sealed class Rigidbody2D : Component
         ParkedBody = null;
         if (b != null && b.World == world)
         {
+            // Aether's broad phase grows to the most moves it has buffered when the body is placed: its allocation.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             b.BodyType = Map(m_bodyType);
             b.ResetDynamics();
             b.SetTransform(pos, angle);
             b.Enabled = true;
             b.Awake = true;
+            PhysicsSystem.CountAsAether(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         else b = world.CreateBody(pos, angle, Map(m_bodyType));
         b.Tag = this;

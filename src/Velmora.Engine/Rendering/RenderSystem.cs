@@ -23,8 +23,9 @@ public static class RenderSystem
     static readonly Comparison<IOverlay> s_byOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     // Registered drawables with the sequence number they got on registration (ties draw in that order).
-    static readonly List<IWorldDrawable> s_drawables = new();
-    static readonly List<long> s_sequences = new();
+    // Room past a full match with every pooled copy out, so that its most crowded moment does not grow them.
+    static readonly List<IWorldDrawable> s_drawables = new(1024);
+    static readonly List<long> s_sequences = new(1024);
     static long s_nextSequence;
     static readonly List<DrawEntry> s_visible = new();
     static readonly Comparison<DrawEntry> s_byDrawOrder = static (a, b) =>
@@ -97,6 +98,8 @@ public static class RenderSystem
     static void CollectVisible(RectF view)
     {
         s_visible.Clear();
+        // Room for every registered drawable, so that a crowd coming into view does not grow the list mid-match.
+        if (s_visible.Capacity < s_drawables.Capacity) s_visible.Capacity = s_drawables.Capacity;
         for (int i = 0; i < s_drawables.Count; i++)
         {
             var d = s_drawables[i];

@@ -99,6 +99,8 @@ public sealed class DestructibleTerrain : Renderer, IChunkedSolid
         m_chunks = new TerrainChunkCollider?[m_chunksX * m_chunksY];
         m_physics.Chunks = m_chunks;
         m_physics.Dirty = new bool[m_chunks.Length];
+        // A blast marks chunks mid-match; the list has room for all of them.
+        m_physics.DirtyChunks.Capacity = Math.Max(m_physics.DirtyChunks.Capacity, m_chunks.Length);
         for (int i = 0; i < m_chunks.Length; i++)
         {
             var chunk = new TerrainChunkCollider { Solid = this, Index = i };

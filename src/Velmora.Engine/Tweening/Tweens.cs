@@ -99,6 +99,17 @@ public static partial class Tweens
         return target is SceneObject o && c.Life is Component k && ReferenceEquals(k.Object, o);
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> tweens ready to start without being made, so that a scene whose busiest
+    /// moments come later (a match) makes none then. They stay ready until the host ends.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        int wanted = s_running.Count + count;
+        if (s_running.Capacity < wanted) s_running.Capacity = wanted;
+        while (s_pool.Count < count) s_pool.Push(new TweenCore { Dead = true });
+    }
+
     internal static TweenCore Rent(TweenKind kind, object? target, float duration)
     {
         var c = s_pool.Count > 0 ? s_pool.Pop() : new TweenCore();

@@ -310,6 +310,23 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Reserved_tweens_start_a_crowd_of_them_without_allocating_and_play_as_made_ones()
+    {
+        var targets = new Transform[40];
+        for (int i = 0; i < targets.Length; i++) targets[i] = NewTransform();
+        Tweens.Reserve(targets.Length * 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i].DoLocalMove(Vector3.One, 0.2f);
+            Tweens.Sequence().Append(targets[i].DoScale(2, 0.2f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        m_host.RunSeconds(0.3f);
+        Assert.All(targets, t => Assert.Equal((Vector3.One, new Vector3(2)), (t.LocalPosition, t.LocalScale)));
+    }
+
+    [Fact]
     public void Running_tweens_allocate_nothing_per_tick()
     {
         for (int i = 0; i < 200; i++)
