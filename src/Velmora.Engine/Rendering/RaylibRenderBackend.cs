@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Velmora.Engine.Core;
@@ -69,6 +71,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        BindNativeCallsOnce();
+    }
+
+    // Each native function is bound at its first call, and binding allocates (the runtime hands the library's name to
+    // managed code): a drawing or sound first made mid-match (a ring, a terrain upload) would allocate there. Binding
+    // them all takes tens of milliseconds, so a worker does it once the first frame is up.
+    static int s_bindingStarted;
+
+    static void BindNativeCallsOnce()
+    {
+        if (Interlocked.Exchange(ref s_bindingStarted, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            Bind(typeof(Raylib));
+            Bind(typeof(Rlgl));
+        }, null);
+    }
+
+    static void Bind(Type type)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        {
+            if ((m.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
+            // A function the native build lacks fails only where it is called, as it would have anyway.
+            try { Marshal.Prelink(m); }
+            catch (EntryPointNotFoundException) { }
+        }
     }
 
     public void Sync(Texture texture)
