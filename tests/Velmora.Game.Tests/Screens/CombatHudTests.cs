@@ -154,23 +154,27 @@ public sealed class CombatHudTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_mark_is_ready_with_the_screen_and_a_kill_that_reuses_one_allocates_nothing()
+    public void Kill_marks_for_a_burst_are_ready_with_the_screen_and_kills_that_use_them_allocate_nothing()
     {
         StartWithPlayer();
         var kills = F.Hud.m_playerKills!;
-        var mark = Assert.Single(kills.m_killsGOList);
-        Assert.False(mark.ActiveSelf);
-        kills.SetKill();
-        Assert.Same(mark, Assert.Single(kills.m_killsGOList));
+        var marks = kills.m_killsGOList.ToArray();
+        Assert.Equal(UIPlayerKills.MarksAhead, marks.Length);
+        Assert.All(marks, m => Assert.False(m.ActiveSelf));
+        // A burst of kills within one flight takes a mark each, all of them made already.
+        for (int i = 0; i < marks.Length; i++) kills.SetKill();
+        Assert.Equal(marks, kills.m_killsGOList);
+        Assert.All(marks, m => Assert.True(m.ActiveSelf));
         F.Seconds(2f);
-        Assert.False(mark.ActiveSelf);
+        Assert.All(marks, m => Assert.False(m.ActiveSelf));
 
+        // Once the flights' tweens have been made, another burst allocates nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        kills.SetKill();
+        for (int i = 0; i < marks.Length; i++) kills.SetKill();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(mark.ActiveSelf);
+        Assert.Equal(marks, kills.m_killsGOList);
         F.Seconds(2f);
-        Assert.False(mark.ActiveSelf);
+        Assert.All(marks, m => Assert.False(m.ActiveSelf));
     }
 
     [Fact]
@@ -190,8 +194,8 @@ public sealed class CombatHudTests : IDisposable
         F.Host.Run(1);
         Assert.Equal("2", alive.Value);
         Assert.Equal("2", killed.Value);
-        Assert.Equal(2, kills.m_killsGOList.Count);
-        Assert.All(kills.m_killsGOList, m => Assert.True(m.ActiveSelf));
+        Assert.Equal(UIPlayerKills.MarksAhead, kills.m_killsGOList.Count);
+        Assert.Equal(2, kills.m_killsGOList.Count(m => m.ActiveSelf));
 
         // A bot that dies in the lethal zone without a hit by the player moves the counter, but no mark flies.
         F.Seconds(2f);
@@ -206,8 +210,9 @@ public sealed class CombatHudTests : IDisposable
         // A later kill reuses the first mark, which lands on the kill counter.
         ScreensFixture.Kill(bots[3], 0);
         F.Host.Run(1);
-        Assert.Equal(2, kills.m_killsGOList.Count);
+        Assert.Equal(UIPlayerKills.MarksAhead, kills.m_killsGOList.Count);
         Assert.True(kills.m_killsGOList[0].ActiveSelf);
+        Assert.Equal(1, kills.m_killsGOList.Count(m => m.ActiveSelf));
         F.Seconds(1.3f);
         var target = kills.m_killedTransform!.Position;
         var at = kills.m_killsGOList[0].Transform.Position;

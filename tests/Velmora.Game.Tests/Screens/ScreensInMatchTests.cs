@@ -41,7 +41,7 @@ public sealed class ScreensInMatchTests
         rig.Host.Run(1);
         Assert.Equal((bots - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.m_opponents.m_alivepOponentsText.Value);
         Assert.Equal("1", ui.m_opponents.m_killedOpponentsText!.Value);
-        Assert.Single(ui.m_playerKills!.m_killsGOList);
+        Assert.Equal(UIPlayerKills.MarksAhead, ui.m_playerKills!.m_killsGOList.Count);
 
         mode.CalculateEndGameSoft();
         mode.GiveUp();

@@ -11,7 +11,8 @@ public class EnvDestructor : Component
 {
     public StampMode StampPaint = StampMode.Cut;
     public Vector2 StampSize = Vector2.One;
-    public StampShape? StampShape;
+    // Set with the component: the shared circle is made at its first use, which would be the first blast mid-match.
+    public StampShape? StampShape = Engine.Terrain.StampShape.Circle;
     public Color StampColor = new(1f, 1f, 1f, 1f);
     public int Mask = LayerMask.All;
     public DestructibleTerrain? StampExclude;

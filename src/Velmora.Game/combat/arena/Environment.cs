@@ -25,6 +25,10 @@ public class Environment : Component
     [NonSerialized] public int m_currentSpawnPointObjectsIndex;
     [NonSerialized] Sequence m_sequence;
     [NonSerialized] Routine? m_zoneRoutine;
+    // The climb's getter and setter, made with its wait rather than when the zone starts climbing mid-match.
+    [NonSerialized] Transform? m_climbingZone;
+    [NonSerialized] Func<float>? m_zoneHeight;
+    [NonSerialized] Action<float>? m_setZoneHeight;
 
     /// <summary>The playable area (bottom-left corner and size) that the combat camera keeps inside.</summary>
     public RectF m_bounds = new(0, 0, 0, 0);
@@ -51,6 +55,8 @@ public class Environment : Component
     public void StartMoveDeathTrigger()
     {
         if (m_zoneRoutine != null && !m_zoneRoutine.IsDone) return;
+        m_zoneHeight ??= ZoneHeight;
+        m_setZoneHeight ??= SetZoneHeight;
         m_zoneRoutine = StartRoutine(MoveUpDeathTrigger());
     }
 
@@ -81,12 +87,18 @@ public class Environment : Component
         if (zone == null || !zone.Object.IsAlive) yield break;
         float top = m_upSuddenDeathTrigger != null && m_upSuddenDeathTrigger.Object.IsAlive ? m_upSuddenDeathTrigger.Position.Y : zone.Position.Y;
         // The climb is linear: the zone rises at one steady speed (the project's choice for the default ease).
-        var climb = Tweens.To(() => zone.Position.Y, y =>
-        {
-            var p = zone.Position;
-            zone.Position = new Vector3(p.X, y, p.Z);
-        }, top, m_allClimbingTime).SetEase(Ease.Linear).SetTarget(zone);
+        m_climbingZone = zone;
+        var climb = Tweens.To(m_zoneHeight!, m_setZoneHeight!, top, m_allClimbingTime).SetEase(Ease.Linear).SetTarget(zone);
         m_sequence = Tweens.Sequence().Append(climb).SetTarget(zone);
+    }
+
+    float ZoneHeight() => m_climbingZone!.Position.Y;
+
+    void SetZoneHeight(float y)
+    {
+        var zone = m_climbingZone!;
+        var p = zone.Position;
+        zone.Position = new Vector3(p.X, y, p.Z);
     }
 
     Vector3 RandomPosition(List<Transform>? list, ref int index)

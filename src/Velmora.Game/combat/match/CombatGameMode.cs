@@ -55,7 +55,12 @@ public class CombatGameMode : AManager<CombatGameMode>
 
     [NonSerialized] bool m_started;
     [NonSerialized] bool m_closing;
-    [NonSerialized] Routine? m_waitForShowPlayerDeath;
+    // The end screen (or the revive offer) follows the detected end after EndScreenDelay of game time. The mode's
+    // update watches the wait: a routine for it would be made at the player's death, mid-match.
+    [NonSerialized] bool m_endScreenPending;
+    [NonSerialized] bool m_endScreenWin;
+    [NonSerialized] double m_endScreenAt;
+    [NonSerialized] Action<bool>? m_onReviveResult;
     [NonSerialized] Routine? m_tutorRevive;
     [NonSerialized] Action<string>? m_infoRoute;
 
@@ -81,6 +86,7 @@ public class CombatGameMode : AManager<CombatGameMode>
         CombatSeams.ModeToken = static () => Instance != null && Instance.IsAlive ? Instance.DestroyToken : CancellationToken.None;
         m_infoRoute = ShowInfoPanel;
         GameInstance.InfoPanelRoute = m_infoRoute;
+        m_onReviveResult = OnReviveResult;
     }
 
     protected override void OnStart() => BeginPlay().Forget();
@@ -308,17 +314,20 @@ public class CombatGameMode : AManager<CombatGameMode>
             win = true;
         }
         else win = false;
-        m_waitForShowPlayerDeath = StartRoutine(WaitForShowPlayerDeath(win, EndScreenDelay));
+        CalculateEndGameSoft();
+        state.state = CombatGameState.EState.ENDED;
+        m_endScreenWin = win;
+        m_endScreenAt = Time.GameTime + EndScreenDelay;
+        m_endScreenPending = true;
     }
 
-    IEnumerator WaitForShowPlayerDeath(bool a_win, float a_time)
+    protected override void OnUpdate()
     {
-        CalculateEndGameSoft();
-        m_state!.state = CombatGameState.EState.ENDED;
-        yield return new WaitForSeconds(a_time);
-        m_waitForShowPlayerDeath = null;
-        if (a_win) CombatOverRoutine(true);
-        else if (m_ui != null && m_ui.HasRevive) m_ui.ToggleRevive(true, OnReviveResult);
+        // Due as a routine's wait of the same length: at the first frame whose game time has reached it.
+        if (!m_endScreenPending || Time.GameTime < m_endScreenAt - 1e-9) return;
+        m_endScreenPending = false;
+        if (m_endScreenWin) CombatOverRoutine(true);
+        else if (m_ui != null && m_ui.HasRevive) m_ui.ToggleRevive(true, m_onReviveResult);
         else CombatOverRoutine(false);
     }
 
@@ -395,8 +404,7 @@ public class CombatGameMode : AManager<CombatGameMode>
             return;
         }
         m_state!.state = CombatGameState.EState.ENDED;
-        if (m_waitForShowPlayerDeath != null) StopRoutine(m_waitForShowPlayerDeath);
-        m_waitForShowPlayerDeath = null;
+        m_endScreenPending = false;
         Time.TimeScale = 1;
         CombatOverRoutine(false);
     }

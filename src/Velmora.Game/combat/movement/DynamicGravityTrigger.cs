@@ -15,13 +15,16 @@ public class DynamicGravityTrigger : Component, ITriggerListener
 
     internal int Count => m_colliders?.Count ?? 0;
 
-    protected override void OnCreated() => m_colliders ??= new List<Collider2D>();
+    // Room for the pieces of ground around a unit (terrain chunks, obstacles), so that the list does not grow mid-fight.
+    const int Room = 16;
+
+    protected override void OnCreated() => m_colliders ??= new List<Collider2D>(Room);
 
     public void BeginPlay(Transform a_moveTransform) => m_moveTransform = a_moveTransform;
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        m_colliders ??= new List<Collider2D>();
+        m_colliders ??= new List<Collider2D>(Room);
         // A set: one entry per collider, kept in arrival order so ties go to the first.
         if (!m_colliders.Contains(other)) m_colliders.Add(other);
         EventOnGravityColliderUpdate?.Invoke(true, GetNearestCollider());

@@ -25,6 +25,16 @@ public class PopupPanel : Panel
 
     protected override bool IsDeleteOnClose => DeleteOnClose;
 
+    // Made with the panel: a pop-up opened mid-match (the revive offer) makes no delegate when it shows or closes.
+    [NonSerialized] readonly Action m_onShowFinish;
+    [NonSerialized] readonly Action m_onCloseFinish;
+
+    public PopupPanel()
+    {
+        m_onShowFinish = OnShowFinish;
+        m_onCloseFinish = OnCloseFinish;
+    }
+
     protected override void OnStart()
     {
         if (CloseButton != null) CloseButton.OnClick.AddListener(Close);
@@ -43,12 +53,12 @@ public class PopupPanel : Panel
         if (ScalableRect != null)
         {
             ScalableRect.Transform.LocalScale = Vector3.One;
-            ScalableRect.Transform.DoPunchScale(new Vector3(0.2f, 0.2f, 0), PunchSeconds, 3, 1).SetUpdate(true).OnComplete(OnShowFinish);
+            ScalableRect.Transform.DoPunchScale(new Vector3(0.2f, 0.2f, 0), PunchSeconds, 3, 1).SetUpdate(true).OnComplete(m_onShowFinish);
         }
         else
         {
             // The fallback counts real time too, or a pop-up opened at time scale 0 would never finish showing.
-            Tweens.DelayedCall(PunchSeconds, OnShowFinish).SetUpdate(true).SetTarget(this);
+            Tweens.DelayedCall(PunchSeconds, m_onShowFinish).SetUpdate(true).SetTarget(this);
         }
     }
 
@@ -62,14 +72,14 @@ public class PopupPanel : Panel
     {
         if (InnerCGroup != null) InnerCGroup.BlocksRaycasts = false;
         if (ScalableRect != null) Tweens.Kill(ScalableRect.Transform);
-        if (Background != null) Background.DoFade(0, CloseFadeSeconds).SetUpdate(true).OnComplete(OnCloseFinish);
+        if (Background != null) Background.DoFade(0, CloseFadeSeconds).SetUpdate(true).OnComplete(m_onCloseFinish);
         if (ScalableRect != null)
         {
             var shrink = ScalableRect.Transform.DoScale(new Vector3(0, 0, 1), ShrinkSeconds).SetEase(Ease.InBack).SetUpdate(true);
             // Without a background nothing else would end the close.
-            if (Background == null) shrink.OnComplete(OnCloseFinish);
+            if (Background == null) shrink.OnComplete(m_onCloseFinish);
         }
-        else if (Background == null) Tweens.DelayedCall(0, OnCloseFinish).SetUpdate(true).SetTarget(this);
+        else if (Background == null) Tweens.DelayedCall(0, m_onCloseFinish).SetUpdate(true).SetTarget(this);
         PanelCloseStartCallback?.Invoke(this);
     }
 

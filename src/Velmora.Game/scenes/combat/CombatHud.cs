@@ -277,6 +277,7 @@ public static class CombatHud
         var close = ButtonBox("CloseButton", box, art, Color.Clear, new Vector2(0, -305), new Vector2(400, 76));
         UiStyle.Label("Label", close, Locale.GetText("SID_NO_THANKS"), 40, new Vector2(380, 70), HudStyle.InkDim).Fit(20).Bold().Localised("SID_NO_THANKS").At(Center, Vector2.Zero);
         revive.m_closeButton = close.Object.GetComponent<Button>();
+        revive.WireButtons();
         return revive;
     }
 

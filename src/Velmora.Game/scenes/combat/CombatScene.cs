@@ -2,6 +2,7 @@ using System.Numerics;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
 
 namespace Velmora.Scenes;
 
@@ -31,6 +32,9 @@ public static class CombatScene
             SceneManager.Register(Name + ":" + a + FullSuffix, _ => Build(a, true, int.MaxValue));
         }
     }
+
+    /// <summary>Tweens ready for a match: about twice the most seen playing at once in a full one.</summary>
+    public const int MatchTweens = 64;
 
     public static CombatGameMode Build(string a_arena, bool a_autoPlay, int a_participants = 0)
     {
@@ -65,6 +69,10 @@ public static class CombatScene
         mode.m_autoPlay = a_autoPlay;
         mode.m_participants = a_participants;
         mode.m_ui = CombatHud.Build();
+        // A match's busiest moments come long after its start: the tweens of a crowd hit at once, and the device's
+        // haptics first pulsed by a hit on the player, are made with the scene.
+        Tweens.Reserve(MatchTweens);
+        _ = Device.Haptics;
         return mode;
     }
 }

@@ -16,9 +16,12 @@ public static class DeathEffectPrefab
 
     public static void Register() => AssetRegistry.RegisterPrefab(CombatGameMode.VfxDeadAddress, BuildDeathEffect);
 
-    /// <summary>A few copies of the death effect under the scene's pool, so a death instantiates nothing.</summary>
+    /// <summary>
+    /// Copies of the death effect under the scene's pool, so a death instantiates nothing: deaths come in bursts
+    /// (five within one effect's 0.8 s have been seen).
+    /// </summary>
     public static void RegisterPool(TheObjectPool a_pool) =>
-        a_pool.RuntimeAdd(AssetRegistry.GetTemplate(CombatGameMode.VfxDeadAddress), 4, Pool.ResizePolicy.GROW);
+        a_pool.RuntimeAdd(AssetRegistry.GetTemplate(CombatGameMode.VfxDeadAddress), 8, Pool.ResizePolicy.GROW);
 
     static SceneObject BuildDeathEffect()
     {

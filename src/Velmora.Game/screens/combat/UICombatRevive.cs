@@ -29,8 +29,18 @@ public class UICombatRevive : PopupPanel
     // Opened again at every death of the match: it must outlive its close.
     public UICombatRevive() => DeleteOnClose = false;
 
-    protected override void OnCreated()
+    [NonSerialized] bool m_wired;
+
+    protected override void OnCreated() => WireButtons();
+
+    /// <summary>
+    /// Listens to its buttons, once. The screen's builder calls it: the screen is first switched on at the player's
+    /// death mid-match, when its creation would otherwise make the listeners.
+    /// </summary>
+    internal void WireButtons()
     {
+        if (m_wired) return;
+        m_wired = true;
         m_reviveButton?.OnClick.AddListener(OnReviveClick);
         m_closeButton?.OnClick.AddListener(OnCloseClick);
     }
@@ -49,7 +59,7 @@ public class UICombatRevive : PopupPanel
         else Object.SetActive(false);
         m_secondsLeft = m_fakeSeconds;
         m_shownSeconds = m_fakeSeconds;
-        if (m_timerText != null) m_timerText.Value = ((float)m_fakeSeconds).ToString(CultureInfo.InvariantCulture);
+        if (m_timerText != null) m_timerText.Value = m_fakeSeconds.ToString(CultureInfo.InvariantCulture);
         if (m_donutFG != null) m_donutFG.FillAmount = 1;
     }
 

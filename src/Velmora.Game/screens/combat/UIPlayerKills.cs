@@ -14,10 +14,13 @@ public class UIPlayerKills : Component
     // The hide at the end of each mark's flight, made once per mark rather than at every kill.
     [NonSerialized] readonly Dictionary<SceneObject, Action> m_hideMark = new();
 
-    // One mark is made with the screen, so the player's first kill makes none mid-match.
+    /// <summary>Marks made with the screen: a mark flies for 1.6 s, and one blast can kill several at once.</summary>
+    public const int MarksAhead = 6;
+
+    // Marks for a burst of kills are made with the screen, so the player's kills make none mid-match.
     protected override void OnCreated()
     {
-        if (m_killsGOList.Count == 0) MakeMark();
+        while (m_killsGOList.Count < MarksAhead && MakeMark() != null) { }
     }
 
     SceneObject? MakeMark()
