@@ -43,15 +43,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Frame_stats_give_the_bytes_allocated_per_frame_all_and_outside_Aether_also_after_the_first_300_frames()
+    public void A_drawn_match_allocates_nothing_outside_Aether_after_its_first_300_frames()
     {
-        var (code, output) = TheProgram.Run("--scene", "Combat:LVL_5:auto20", "--frames", "320", "--frame-stats", "--seed", "3", "--data-dir", m_dir);
+        // Half a minute of twenty units in the window: shots, blasts, deaths, the zone's climb, mostly the player's death
+        // and the revive offer too. Frame stats give the bytes per frame, all and outside Aether, and those in all.
+        var (code, output) = TheProgram.Run("--scene", "Combat:LVL_5:auto20", "--frames", "1800", "--frame-stats", "--seed", "3", "--data-dir", m_dir);
         Assert.True(code == 0, $"exit {code}: {output}");
-        var m = System.Text.RegularExpressions.Regex.Match(output, @"frame-stats: 320 frames; frame mean .*; allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether\); frames 301-320 allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether\)");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"frame-stats: 1800 frames; frame mean .*; allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether, (\d+) B in all\); frames 301-1800 allocated ([\d.]+) B/frame \(([\d.]+) B/frame outside Aether, (\d+) B in all\)");
         Assert.True(m.Success, output);
         double N(int i) => double.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(N(1) > 0, "loading the match allocates");
-        Assert.True(N(2) <= N(1) && N(4) <= N(3), "the bytes outside Aether are a part of all");
+        Assert.True(N(1) > 0 && N(3) > 0, "loading the match allocates");
+        Assert.True(N(2) <= N(1), "the bytes outside Aether are a part of all");
+        Assert.True(N(6) == 0, $"frames 301-1800 allocated outside Aether: {m.Value}");
     }
 
     [Fact]

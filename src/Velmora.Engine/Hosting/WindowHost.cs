@@ -117,7 +117,8 @@ public sealed class WindowHost : GameHost
             long all = 0, outside = 0;
             for (int i = from; i < m_allocated.Count; i++) { all += m_allocated[i]; outside += m_outsideAether[i]; }
             int n = m_allocated.Count - from;
-            return System.FormattableString.Invariant($"{(double)all / n:0.#} B/frame ({(double)outside / n:0.#} B/frame outside Aether)");
+            // The bytes outside Aether also in all, so that a few of them over many frames do not read as none.
+            return System.FormattableString.Invariant($"{(double)all / n:0.#} B/frame ({(double)outside / n:0.#} B/frame outside Aether, {outside} B in all)");
         }
 
         static string Summary(List<double> ms)
