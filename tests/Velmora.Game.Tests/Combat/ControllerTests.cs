@@ -118,7 +118,7 @@ public sealed class ControllerTests : IDisposable
         var (controller, unit) = m_arena.Spawn<PlayerController>(CombatGameMode.PlayerControllerAddress, new Vector2(0, 1), team: 0);
         controller.Toggle(true);
         m_arena.Seconds(0.2f);
-        var ui = new Velmora.Engine.UI.UiDriver(m_arena.Host);
+        var ui = new Velmora.Engine.Hosting.UiDriver(m_arena.Host);
         int fired = 0;
         unit.eventOnFire += () => fired++;
 

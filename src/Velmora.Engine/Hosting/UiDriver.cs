@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
+using Velmora.Engine.UI;
 
-namespace Velmora.Engine.UI;
+namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// Drives the widgets of a headless host the way a player would: finds a widget by its path of object names
