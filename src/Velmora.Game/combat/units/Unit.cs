@@ -13,7 +13,7 @@ namespace Velmora;
 /// The combat actor. Starts its components for each life, and is the one door for attribute changes, shots and the
 /// death of the unit.
 /// </summary>
-public class Unit : Component
+public sealed class Unit : Component, IWeaponOwner
 {
     public const string UnitVisualAddress = "Assets/_Velmora/Prefabs/UnitVisuals/UnitVisual.prefab";
 

@@ -15,14 +15,14 @@ public class AttributeMFOnTriggerEnter : Component, ITriggerListener, TheObjectP
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        var unit = other.GetComponent<Unit>();
+        var unit = other.GetComponent<ICombatant>();
         if (unit == null || !CheckTeamTag(unit)) return;
         unit.Apply(mf, instigatorTeamId);
     }
 
     public void OnTriggerExit2D(Collider2D other) { }
 
-    bool CheckTeamTag(Unit a_unit)
+    bool CheckTeamTag(ICombatant a_unit)
     {
         var tag = GetComponent<TeamTag>();
         return tag != null && a_unit.TeamID != tag.teamId;

@@ -72,7 +72,7 @@ public class Projectile : Component, ITriggerListener
     public AttributeModifier GetAttributeMF(out int o_instigatorTeamId)
     {
         o_instigatorTeamId = -1;
-        var unit = m_instigator != null && m_instigator.IsAlive ? m_instigator.GetComponent<Unit>() : null;
+        var unit = m_instigator != null && m_instigator.IsAlive ? m_instigator.GetComponent<ICombatant>() : null;
         if (unit == null) return default;
         o_instigatorTeamId = unit.TeamID;
         return new AttributeModifier(Attribute.EType.HEALTH, AttributeModifier.EModifierType.ADD,

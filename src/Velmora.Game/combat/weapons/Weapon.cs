@@ -20,7 +20,7 @@ public class Weapon : Component
     public float m_recoilImpulse = 5f;
     public float Cooldown { get; private set; }
     public float ReloadPercent { get; private set; }
-    [NonSerialized] Unit? m_unit;
+    [NonSerialized] IWeaponOwner? m_unit;
     [NonSerialized] int m_maxAmmo = 3;
     [NonSerialized] float m_reloadTime = 2f;
     [NonSerialized] float m_remainderTime;
@@ -41,7 +41,7 @@ public class Weapon : Component
     public float ProjectileSpeed => m_projectileSpeed;
     public string ProjectilePoolKey => m_projectileFromPool;
 
-    public void BeginPlay(Unit a_unit)
+    public void BeginPlay(IWeaponOwner a_unit)
     {
         m_unit = a_unit;
         m_maxAmmo = m_currentAmmo = RoundHalfEven(a_unit.GetAttributeValue(Attribute.EType.WEAPON_AMMO));
