@@ -13,7 +13,9 @@ static class GameModule
     internal static void Init()
     {
         StartScene.Register(GameScenes.StartScene, GameScenes.Register);
-        // The settings reach the match through their own door; the combat mode's adapter answers it.
+        // The settings and the lobby screens reach the match through doors of their own; the combat mode's adapters
+        // answer them.
         SettingsScreens.FindMatch = CombatModeSettings.Find;
+        LobbyScreens.FindMatch = CombatModeLobby.Find;
     }
 }

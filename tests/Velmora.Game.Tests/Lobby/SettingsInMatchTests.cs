@@ -1,3 +1,4 @@
+using Velmor;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.UI;
@@ -6,7 +7,7 @@ using Velmora.Scenes;
 
 namespace Velmora.Game.Tests.Lobby;
 
-/// <summary>The lobby's settings pop-up put over a running match: give-up, pause and the move scheme.</summary>
+/// <summary>The lobby's pop-ups put over a running match: the settings' give-up, pause and move scheme; the flag selection.</summary>
 public sealed class SettingsInMatchTests
 {
     static UISettingPanel ShowPanel(MatchRig rig)
@@ -55,5 +56,19 @@ public sealed class SettingsInMatchTests
         var input = SceneObject.FindFirstObjectOfType<UIPlayerInput>(true)!;
         Assert.Equal(UIPlayerInput.EMoveInputType.ALL_DIRECTIONS, input.currentInputType);
         Assert.False(panel.Object.ActiveSelf);                // the tutorial's switcher goes after the first choice
+    }
+
+    [Fact]
+    public void A_flag_picked_over_a_running_match_is_worn_by_the_players_unit_at_once()
+    {
+        using var rig = new MatchRig(battles: 1);
+        rig.Start();
+        var unit = rig.State.playerUnit!;
+        var select = new SceneObject("FlagSelection").AddComponent<UISelectFlag>();
+        new SceneObject("InFrame").AddComponent<FrameAction>().m_action = () => select.OnFlagClick("B_3");
+        rig.Host.Run(1);
+        Assert.Equal("B_3", rig.User!.uData.unitData!.bodyId);
+        Assert.True(rig.Host.RunUntil(() => unit.Visual is UnitVisual { Body: { } body }
+            && VelmoraStatics.AttribCarrierIDFromPrefabInstance(body.Object) == "B_3", 200), "the unit wears the picked flag");
     }
 }

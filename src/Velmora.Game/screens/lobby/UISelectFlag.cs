@@ -57,7 +57,7 @@ public class UISelectFlag : Component
         // The lobby's pedestal shows the pick too (the part is owned now, so it reaches the profile's loadout as well).
         LobbyScreens.Mode?.UpdateUnitAttributes(AttributeCarriersConfig.BODY, a_id);
         // A match may show the selection before its player's unit exists; there is nothing to re-dress then.
-        if (CombatGameMode.Exist && CombatGameMode.I.State?.playerUnit is { } unit && unit.IsAlive && unit.UData != null)
+        if (LobbyScreens.Match?.PlayerUnit is { } unit && unit.IsAlive && unit.UData != null)
         {
             unit.UData.bodyId = a_id;
             unit.RefreshVisuals().Forget();
