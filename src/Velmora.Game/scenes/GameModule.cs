@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using MAXHelper;
 using Velmora.Engine.Hosting;
+using ZorvaneAnalytics;
 
 namespace Velmora.Scenes;
 
@@ -17,5 +19,7 @@ static class GameModule
         // answer them.
         SettingsScreens.FindMatch = CombatModeSettings.Find;
         LobbyScreens.FindMatch = CombatModeLobby.Find;
+        // The ad network starts the analytics once it is up, through the ads' door, which the analytics manager answers.
+        AdsSeams.StartAnalytics = AnalyticsManager.OnAdNetworkInitialized;
     }
 }

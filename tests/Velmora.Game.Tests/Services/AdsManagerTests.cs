@@ -3,6 +3,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Scenes;
 using Velmora.Services;
+using ZorvaneAnalytics;
 using static MAXHelper.AdsManager;
 
 namespace Velmora.Game.Tests.Services;
@@ -90,6 +91,18 @@ public sealed class AdsManagerTests : ServicesTest
         ToggleBanner(true, BannerPosition.BottomCenter);
         Assert.False(Ready());
         Assert.False(IsGDPR());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_network_being_up_starts_the_analytics_or_reports_that_there_is_none(bool analytics)
+    {
+        OnlineServices.Create(Settings());
+        if (!analytics) AnalyticsManager.Destroy(immediate: true);
+        Assert.True(Host.RunUntil(() => Network.IsInitialized, 100));
+        Assert.Equal(!analytics, Log.Contains("[Zorvane] Error in initializing Analytics! It doesn't exist on Scene!", LogLevel.Error));
+        if (analytics) Assert.True(AnalyticsManager.Instance.bInitialized);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Collections;
 using KavrinPlugin;
 using Velmora.Engine.Core;
 using Velmora.Services;
-using ZorvaneAnalytics;
 
 namespace MAXHelper;
 
@@ -139,12 +138,8 @@ public class AppLovinComp : Component
         if (s.bUseRewardeds) InitializeRewardedAds();
         if (s.bUseInters) InitializeInterstitialAds();
         Log.Info("[Zorvane] AppLovin is initialized", Object);
-        if (AnalyticsManager.Exist)
-        {
-            var analytics = AnalyticsManager.Instance;
-            if (analytics.bUseAutoInit) analytics.Init();
-        }
-        else Log.Error("[Zorvane] Error in initializing Analytics! It doesn't exist on Scene!", Object);
+        if (AdsSeams.StartAnalytics?.Invoke() != true)
+            Log.Error("[Zorvane] Error in initializing Analytics! It doesn't exist on Scene!", Object);
         bInitialized = true;
     }
 

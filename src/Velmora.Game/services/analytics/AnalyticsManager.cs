@@ -76,6 +76,17 @@ public class AnalyticsManager : Component
         ads.OnAdStarted -= OnAdStarted;
     }
 
+    /// <summary>
+    /// The ad network is up: the manager starts its services when <see cref="bUseAutoInit"/> is set. False when there is
+    /// no manager. Answers <see cref="AdsSeams.StartAnalytics"/>.
+    /// </summary>
+    public static bool OnAdNetworkInitialized()
+    {
+        if (!Exist) return false;
+        if (s_instance!.bUseAutoInit) s_instance.Init();
+        return true;
+    }
+
     public void Init()
     {
         if (bInitialized)
