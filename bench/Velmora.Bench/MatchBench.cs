@@ -14,11 +14,15 @@ namespace Velmora.Bench;
 /// routines, a view over the whole arena so every bot fights. Reports simulated seconds per wall-clock second, the
 /// frame cost, allocations per frame and how many frames allocated at all. Then the same scene with every health
 /// change cancelled ("match.steady"): all participants stay alive, so its figure does not depend on how fast units
-/// die. VELMORA_ALLOC=1 lists the types of sampled allocations.
+/// die. VELMORA_ALLOC=1 lists the types of sampled allocations. "match.frames N" plays the held-alive scene alone for
+/// N measured frames: two runs of it under callgrind with different N differ by those frames' instructions only.
 /// </summary>
 internal static class MatchBench
 {
     const float Seconds = 60;
+    public const int DefaultFixedFrames = 500;
+
+    internal static int FixedFrames = DefaultFixedFrames;
 
     internal static void Run()
     {
@@ -26,7 +30,9 @@ internal static class MatchBench
         Play("match.steady", holdAlive: true);
     }
 
-    static void Play(string name, bool holdAlive)
+    internal static void RunFixed() => Play("match.frames", holdAlive: true, FixedFrames);
+
+    static void Play(string name, bool holdAlive, int frames = 0)
     {
         string dir = Directory.CreateTempSubdirectory("velmora-bench-match-").FullName;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 7, LogToConsole = false, CaptureLog = false }, frameTime: 0.02f);
@@ -48,7 +54,7 @@ internal static class MatchBench
         // Steady state: every pooled copy has been used once, then 5 s of the match.
         int copies = PoolWarmUp.CycleEveryCopy(host, new System.Numerics.Vector3(0, -1000, 0));
         for (int i = 0; i < 250; i++) host.Frame(host.FrameTime, render: false);
-        int frames = (int)(Seconds / host.FrameTime);
+        if (frames == 0) frames = (int)(Seconds / host.FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gen0 = GC.CollectionCount(0);
@@ -79,7 +85,7 @@ internal static class MatchBench
         }
         Program.Report(name, "participants", participants, "units");
         Program.Report(name, "alive", mode.State.LiveUnitsCount(), "units");
-        Program.Report(name, "speed", Seconds / wall, "simulated s per wall s");
+        Program.Report(name, "speed", frames * host.FrameTime / wall, "simulated s per wall s");
         Program.Report(name, "frame", wall / frames * 1e6, "us/frame");
         Program.Report(name, "rays", (double)rays / frames, "ray casts per frame");
         Program.Report(name, "allocated", (double)total / frames, "bytes/frame");

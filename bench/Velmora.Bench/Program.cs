@@ -20,11 +20,12 @@ public static class Program
         ("fonts", "the two shipped faces loaded into glyph atlases in a window (needs a display): first load, later loads", FontBench.Run),
         ("terrain", "physics step with 20 units, 60 projectiles, 10 explosions over a 4096x2048 terrain; 2-unit stamps", TerrainBenchmark.Run),
         ("music", "the lobby's and the combat's music loops made: first make (cold code) and median of later makes", MusicBench.Run),
+        ("match.frames", $"[frames] the held-alive match alone for a fixed number of frames (default {MatchBench.DefaultFixedFrames}) after no warm pass, for exact counts (callgrind); not in the run of all", MatchBench.RunFixed),
         ("endurance", $"[matches] whole matches through lobby, battle button, match and end screen (default {EnduranceBench.DefaultMatches}); not in the run of all", EnduranceBench.Run),
     ];
 
-    /// <summary>Minutes long: run only when named.</summary>
-    static bool LongRunning(string name) => name == "endurance";
+    /// <summary>Minutes long, or a measuring aid: run only when named.</summary>
+    static bool OnlyWhenNamed(string name) => name is "endurance" or "match.frames";
 
     public static int Main(string[] args)
     {
@@ -48,6 +49,16 @@ public static class Program
                 EnduranceBench.Matches = matches;
                 a++;
             }
+            if (name == "match.frames" && a + 1 < args.Length && int.TryParse(args[a + 1], out int fixedFrames))
+            {
+                if (fixedFrames < 1)
+                {
+                    Console.Error.WriteLine("match.frames: the number of frames must be at least 1");
+                    return 2;
+                }
+                MatchBench.FixedFrames = fixedFrames;
+                a++;
+            }
             var found = Array.FindIndex(s_benchmarks, b => b.Name == name);
             if (found < 0)
             {
@@ -57,7 +68,7 @@ public static class Program
             chosen.Add(s_benchmarks[found]);
         }
         if (chosen.Count == 0)
-            foreach (var b in s_benchmarks) if (!LongRunning(b.Name)) chosen.Add(b);
+            foreach (var b in s_benchmarks) if (!OnlyWhenNamed(b.Name)) chosen.Add(b);
 #if DEBUG
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for real figures");
 #endif
