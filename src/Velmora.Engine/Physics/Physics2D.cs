@@ -183,6 +183,7 @@ public static class Physics2D
     static void RayTrees(BroadPhaseRayCastCallback callback, RayCastInput input, int mask, bool nearestOnly)
     {
         uint layers = (uint)mask;
+        PhysicsSystem.CatchUpTrees(layers);
         while (layers != 0)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
@@ -199,6 +200,7 @@ public static class Physics2D
     static void QueryTrees(BroadPhaseQueryCallback callback, AABB box, int mask)
     {
         uint layers = (uint)mask;
+        PhysicsSystem.CatchUpTrees(layers);
         while (layers != 0)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);

@@ -116,8 +116,43 @@ public static partial class PhysicsSystem
         c.ProxyPoseKnown = false;
     }
 
-    /// <summary>Moves the pieces' tree boxes to where the host body now holds them; a body that has not moved is passed over.</summary>
+    // The trees that some trigger looks into follow every move. The others (a sensor's own layer, which no trigger
+    // meets) are queried by nobody in most scenes: a move there only marks its tree as behind, and a query that visits
+    // such a tree brings it up to date first. The followed set is made again at each trigger pass; until the first
+    // one every tree is followed.
+    static uint s_followedLayers = uint.MaxValue;
+    static uint s_layersBehind;
+
+    /// <summary>Boxes moved in the layer trees since the host started (tests read it).</summary>
+    internal static long TreeBoxMoves { get; private set; }
+
+    /// <summary>Moves the pieces' tree boxes to where the host body now holds them, if some trigger looks into their tree.</summary>
     internal static void UpdateProxies(Collider2D c)
+    {
+        uint bit = 1u << (c.CachedLayer & 31);
+        if ((s_followedLayers & bit) == 0)
+        {
+            if (c.Pieces.Count > 0) s_layersBehind |= bit;
+            return;
+        }
+        MoveProxies(c);
+    }
+
+    /// <summary>Brings the trees of the layers in <paramref name="layers"/> up to date before a query visits them.</summary>
+    internal static void CatchUpTrees(uint layers)
+    {
+        uint behind = s_layersBehind & layers;
+        if (behind == 0) return;
+        s_layersBehind &= ~behind;
+        for (int i = 0; i < s_colliders.Count; i++)
+        {
+            var c = s_colliders[i];
+            if ((behind & (1u << (c.CachedLayer & 31))) != 0) MoveProxies(c);
+        }
+    }
+
+    /// <summary>Moves the pieces' tree boxes to where the host body now holds them; a body that has not moved is passed over.</summary>
+    static void MoveProxies(Collider2D c)
     {
         if (c.ProxyPoseKnown && c.HostBody != null)
         {
@@ -131,6 +166,7 @@ public static partial class PhysicsSystem
             if (p.Tree == null) continue;
             PieceBox(p, out AABB box);
             p.Tree.MoveProxy(p.ProxyId, ref box, default);
+            TreeBoxMoves++;
         }
         RememberProxyPose(c);
     }
@@ -138,6 +174,10 @@ public static partial class PhysicsSystem
     static void TriggerPass()
     {
         s_newPairs.Clear();
+        uint followed = 0;
+        for (int i = 0; i < s_triggers.Count; i++) followed |= (uint)PhysicsSettings.GetCollisionMask(s_triggers[i].CachedLayer);
+        s_followedLayers = followed;
+        CatchUpTrees(followed);
         for (int i = 0; i < s_colliders.Count; i++)
         {
             var c = s_colliders[i];

@@ -232,7 +232,7 @@ public static partial class PhysicsSystem
         long before = GC.GetAllocatedBytesForCurrentThread();
         b.SetTransform(new AVec(pos.X, pos.Y), t.Angle * AngleMath.Deg2Rad);
         AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        // Queries read the layer trees, so every moved body's proxies follow at once.
+        // Queries read the layer trees, so the moved body's proxies follow at once (in the trees a trigger looks into).
         for (int i = 0; i < rb.Colliders.Count; i++) UpdateProxies(rb.Colliders[i]);
         if (rb.BodyType != RigidbodyType2D.Static) b.Awake = true;
         rb.SyncedVersion = t.Version;
@@ -245,6 +245,8 @@ public static partial class PhysicsSystem
         if (!c.Registered) return false;
         if (c.Rb != null) SyncBody(c.Rb);
         if (c.TracksTransform) SyncColliderPose(c);
+        // Its tree boxes may lag behind (a layer no trigger meets); the closest point reads them.
+        if ((s_layersBehind & (1u << (c.CachedLayer & 31))) != 0) MoveProxies(c);
         return true;
     }
 
@@ -554,6 +556,9 @@ public static partial class PhysicsSystem
         for (int i = 0; i < s_chainSpares.Length; i++) s_chainSpares[i].Clear();
         s_sparesTaken = false;
         Array.Clear(s_trees);
+        s_followedLayers = uint.MaxValue;
+        s_layersBehind = 0;
+        TreeBoxMoves = 0;
         s_nextId = 0;
         s_matrixVersion = -1;
         StepCount = 0;

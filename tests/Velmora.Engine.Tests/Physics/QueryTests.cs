@@ -236,4 +236,43 @@ public sealed class QueryTests : PhysicsFixture
         wall.Enabled = true;
         Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5).Hit);
     }
+
+    [Fact]
+    public void Colliders_on_a_layer_that_no_trigger_meets_are_found_where_they_moved_to()
+    {
+        // The only trigger meets the environment: the unit layer's tree is looked into by queries alone.
+        PhysicsSettings.SetAll(false);
+        PhysicsSettings.SetCollision(Sensor, Environment, true);
+        Circle(Obj("watcher", 0, -20, Sensor), 1, trigger: true);
+        var unit = Obj("unit", 0, 0, Unit);
+        Body(unit, RigidbodyType2D.Kinematic);
+        var circle = Circle(unit, 0.5f);
+        var wall = Obj("wall", 0, 5, Unit);
+        var composite = CompositeOf(wall);
+        Host.Run(2);
+        long boxMoves = PhysicsSystem.TreeBoxMoves;
+        for (int i = 1; i <= 10; i++)
+        {
+            unit.Transform.Position = new Vector3(i, 0, 0);
+            wall.Transform.Position = new Vector3(i, 5, 0);
+            Host.Run(1);
+        }
+        Assert.Equal(boxMoves, PhysicsSystem.TreeBoxMoves); // nobody looked, so no tree box followed the moves
+
+        Assert.Equal(new Vector2(12, 5.5f), composite.ClosestPoint(new Vector2(11.2f, 5.5f))); // the far piece, moved nearer
+        int units = LayerMask.FromNames("Unit");
+        Assert.Equal(9.5f, Physics2D.Raycast(new Vector2(20, 0), -Vector2.UnitX, 12, units).Distance, 4);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(10.2f, 0), units));
+
+        // A trigger that meets units sees the wall where it is at its first step, though the wall moved since.
+        wall.Transform.Position = new Vector3(11, 5, 0);
+        Host.Run(1);
+        PhysicsSettings.SetCollision(0, Unit, true);
+        var probe = Obj("probe", 10.5f, 5.5f);
+        Circle(probe, 0.2f, trigger: true);
+        Listen(probe);
+        Recorder.Events.Clear();
+        Host.Run(1);
+        Assert.Equal(["probe+wall"], Recorder.Events);
+    }
 }
