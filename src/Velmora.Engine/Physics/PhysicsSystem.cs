@@ -51,7 +51,7 @@ public static partial class PhysicsSystem
 
     static World NewWorld()
     {
-        var w = new World(new ReleasingBroadPhase()) { Gravity = PhysicsSettings.DefaultGravity.ToA() };
+        var w = new World(new WorldBroadPhase()) { Gravity = PhysicsSettings.DefaultGravity.ToA() };
         w.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.CollideMultithreadThreshold = int.MaxValue;
