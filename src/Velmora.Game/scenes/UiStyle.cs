@@ -87,6 +87,29 @@ public static class UiStyle
         return img;
     }
 
+    /// <summary>A template (copied by a list, a grid or a spawner) whose root is an image of <paramref name="size"/>.</summary>
+    public static Image ImageTemplate(string name, Vector2 size, Sprite sprite, Color color, ImageType type = ImageType.Simple)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.AddComponent<RectTransform>().SizeDelta = size;
+        var img = root.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = type;
+        img.Color = color;
+        return img;
+    }
+
+    /// <summary>A cell template: a rounded button holding an icon that keeps its aspect and lets clicks through to it.</summary>
+    public static (Image background, Image icon) IconCellTemplate(string name, Vector2 size, Sprite rounded, Color color, Vector2 iconSize)
+    {
+        var bg = ImageTemplate(name, size, rounded, color, ImageType.Sliced);
+        bg.Object.AddComponent<Button>().TargetGraphic = bg;
+        var icon = Ui.CreateImage("Icon", bg, Color.White, iconSize);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return (bg, icon);
+    }
+
     // ---------------------------------------------------------------- labels
 
     /// <summary>A text centred in its box (of <paramref name="box"/> size when given), in the palette's light colour unless another is given.</summary>
@@ -160,26 +183,28 @@ public static class UiStyle
         return b;
     }
 
-    /// <summary>A pop-up's shell on <paramref name="canvas"/>: a dim cover, a centred window with a title and a close cross.</summary>
-    public static (SceneObject root, RectTransform window) PopupShell(string name, Canvas canvas, PanelSprites art, Vector2 size, string title, string sid)
+    /// <summary>
+    /// A pop-up of type <typeparamref name="T"/> on <paramref name="canvas"/>, inactive until shown: a dim cover that
+    /// fades, a centred window that scales, with a title and a close cross that closes it; the panel is kept when closed.
+    /// </summary>
+    public static (T panel, RectTransform window) Popup<T>(string name, Canvas canvas, PanelSprites art, Vector2 size, string title, string sid)
+        where T : PopupPanel, new()
     {
         var dim = Ui.CreateImage(name, canvas, LobbyArt.Dim);
         dim.RectTransform.Stretch();
         var window = RoundedImage("Window", dim, LobbyArt.Panel, art.Rounded, size).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
-        window.Object.AddComponent<CanvasGroup>();
+        var group = window.Object.AddComponent<CanvasGroup>();
         Label("Title", window, title, 48, new Vector2(size.X - 200, 70), LobbyArt.Accent).Fit().Localised(sid)
             .At(new Vector2(0.5f, 1), new Vector2(0, -56));
-        IconButton("Close", window, art, art.CloseX, new Vector2(84, 84)).At(new Vector2(1, 1), new Vector2(-56, -56));
-        return (dim.Object, window.RectTransform);
-    }
-
-    /// <summary>Hands the shell's parts to its panel: the dim fades, the window scales, the cross closes; the panel is kept.</summary>
-    public static void WirePopup(PopupPanel panel, SceneObject root, RectTransform window)
-    {
-        panel.Background = root.GetComponent<Image>();
-        panel.ScalableRect = window;
-        panel.InnerCGroup = window.Object.GetComponent<CanvasGroup>();
-        panel.CloseButton = window.Transform.Find("Close")?.Object.GetComponent<Button>();
+        var close = IconButton("Close", window, art, art.CloseX, new Vector2(84, 84)).At(new Vector2(1, 1), new Vector2(-56, -56));
+        // Wired while inactive: the panel sets itself up when first shown, with every reference in place.
+        dim.Object.SetActive(false);
+        var panel = dim.Object.AddComponent<T>();
+        panel.Background = dim;
+        panel.ScalableRect = window.RectTransform;
+        panel.InnerCGroup = group;
+        panel.CloseButton = close;
         panel.DeleteOnClose = false;
+        return (panel, window.RectTransform);
     }
 }

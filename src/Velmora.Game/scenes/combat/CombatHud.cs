@@ -142,15 +142,10 @@ public static class CombatHud
 
     static SceneObject KillMarkTemplate(UiStyle.HudSprites art)
     {
-        var mark = SceneObject.CreateTemplate("KillMark");
-        var rt = mark.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(150, 150);
-        var disc = mark.AddComponent<Image>();
-        disc.Sprite = art.Disc;
-        disc.Color = HudStyle.Danger;
+        var disc = UiStyle.ImageTemplate("KillMark", new Vector2(150, 150), art.Disc, HudStyle.Danger);
         disc.RaycastTarget = false;
-        Image("Skull", rt, art.Skull, HudStyle.Ink).RectTransform.SizeDelta = new Vector2(100, 100);
-        return mark;
+        Image("Skull", disc.RectTransform, art.Skull, HudStyle.Ink).RectTransform.SizeDelta = new Vector2(100, 100);
+        return disc.Object;
     }
 
     /// <summary>The player's sticks in the screen's style: a ring for the base, a disc for the knob.</summary>

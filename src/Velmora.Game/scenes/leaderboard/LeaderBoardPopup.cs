@@ -15,12 +15,10 @@ public static class LeaderBoardPopup
     /// <summary>The league board pop-up on <paramref name="popups"/>, inactive until shown, drawn with <paramref name="art"/>.</summary>
     public static LeaderBoard Build(Canvas popups, UiStyle.PanelSprites art)
     {
-        var (root, window) = UiStyle.PopupShell("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
-        root.SetActive(false);
-        var board = root.AddComponent<LeaderBoard>();
-        UiStyle.WirePopup(board, root, window);
+        var (board, window) = UiStyle.Popup<LeaderBoard>("LeaderBoardPanel", popups, art, new Vector2(900, 900), "LEAGUE", "SID_LEADERBOARD");
+        // The board listens to its cross itself rather than through the panel.
+        board.m_closeButton = board.CloseButton;
         board.CloseButton = null;
-        board.m_closeButton = window.Transform.Find("Close")!.Object.GetComponent<Button>();
 
         var scrollRt = Ui.CreateRect("Scroll", window);
         scrollRt.Stretch();
@@ -42,7 +40,7 @@ public static class LeaderBoardPopup
         board.m_upContent = ContentTemplate("UpContent");
         board.m_downContent = ContentTemplate("DownContent");
         board.m_leaderLine = RowTemplate(art);
-        root.SetActive(false);
+        board.Object.SetActive(false);
         return board;
     }
 
@@ -62,14 +60,9 @@ public static class LeaderBoardPopup
 
     static LeaderLine RowTemplate(UiStyle.PanelSprites art)
     {
-        var obj = SceneObject.CreateTemplate("LeaderLine");
-        var rt = obj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(780, 78);
+        var bg = UiStyle.ImageTemplate("LeaderLine", new Vector2(780, 78), art.Rounded, PanelLight, ImageType.Sliced);
+        var obj = bg.Object;
         obj.AddComponent<LayoutElement>().PreferredHeight = 78;
-        var bg = obj.AddComponent<Image>();
-        bg.Sprite = art.Rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Color = PanelLight;
         var icon = Ui.CreateImage("League", bg, Color.White, new Vector2(60, 60));
         icon.PreserveAspect = true;
         icon.At(new Vector2(0, 0.5f), new Vector2(210, 0));

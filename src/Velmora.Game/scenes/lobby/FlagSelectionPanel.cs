@@ -30,19 +30,8 @@ public static class FlagSelectionPanel
         layout.ConstraintCount = 6;
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
-        var entryObj = SceneObject.CreateTemplate("FlagEntry");
-        var ert = entryObj.AddComponent<RectTransform>();
-        ert.SizeDelta = new Vector2(190, 140);
-        var ebg = entryObj.AddComponent<Image>();
-        ebg.Sprite = art.Rounded;
-        ebg.Type = ImageType.Sliced;
-        ebg.Color = PanelLight;
-        var eb = entryObj.AddComponent<Button>();
-        eb.TargetGraphic = ebg;
-        var icon = Ui.CreateImage("Icon", ebg, Color.White, new Vector2(160, 110));
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        var entry = entryObj.AddComponent<UISelectFlagEntry>();
+        var (entryBg, icon) = UiStyle.IconCellTemplate("FlagEntry", new Vector2(190, 140), art.Rounded, PanelLight, new Vector2(160, 110));
+        var entry = entryBg.Object.AddComponent<UISelectFlagEntry>();
         entry.m_icon = icon;
 
         var slide = window.Object.AddComponent<UIShowHideElement>();

@@ -188,18 +188,7 @@ public static class LobbyInventoryPanel
 
     static UILobbyInvItemView BuildCellTemplate(UiStyle.PanelSprites art)
     {
-        var root = SceneObject.CreateTemplate("Cell");
-        var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(150, 150);
-        var bg = root.AddComponent<Image>();
-        bg.Sprite = art.Rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Color = PanelLight;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = bg;
-        var icon = Ui.CreateImage("Icon", bg, Color.White, new Vector2(110, 96));
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
+        var (bg, icon) = UiStyle.IconCellTemplate("Cell", new Vector2(150, 150), art.Rounded, PanelLight, new Vector2(110, 96));
         icon.At(new Vector2(0.5f, 0.5f), new Vector2(0, 12));
         var lvl = UiStyle.Label("Level", bg, "lvl 1", 24, new Vector2(140, 30)).Fit();
         lvl.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 30));
@@ -210,7 +199,7 @@ public static class LobbyInventoryPanel
         lockIcon.Sprite = art.Lock;
         lockIcon.RaycastTarget = false;
         lockIcon.At(new Vector2(1, 1), new Vector2(-30, -30));
-        var view = root.AddComponent<UILobbyInvItemView>();
+        var view = bg.Object.AddComponent<UILobbyInvItemView>();
         view.m_itemID = lvl;
         view.m_icon = icon;
         view.m_lock = lockBg;

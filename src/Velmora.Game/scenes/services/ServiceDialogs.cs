@@ -25,18 +25,9 @@ public static class ServiceDialogs
     /// <summary>The terms panel's template: a dimmed full screen with the terms text, a privacy link, a terms link and accept.</summary>
     public static SceneObject BuildTermsPanel(string privacyLink)
     {
-        var root = SceneObject.CreateTemplate("UITermsPanel");
-        var rect = root.AddComponent<RectTransform>();
-        rect.Stretch();
-        var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 1);
-
-        var inner = Ui.CreateRect("Inner", rect);
-        inner.Stretch();
-        var group = inner.Object.AddComponent<CanvasGroup>();
-        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1100, 640));
-        UiStyle.Label("SID_TERMS_TITLE", window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), Color.White).Localised("SID_TERMS_TITLE").At(new Vector2(0.5f, 0.85f), Vector2.Zero);
-        UiStyle.Label("SID_TERMS_BODY", window, "SID_TERMS_BODY", 34, new Vector2(960, 220), Color.White).Localised("SID_TERMS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
+        var (root, dim, group, window) = ModalWindow("UITermsPanel", new Vector2(1100, 640));
+        SidLabel(window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), new Vector2(0.5f, 0.85f));
+        SidLabel(window, "SID_TERMS_BODY", 34, new Vector2(960, 220), new Vector2(0.5f, 0.55f));
 
         var privacy = LocalisedButton(window, new Vector2(360, 90), "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), Color.Hex("#46557A"));
         var terms = LocalisedButton(window, new Vector2(360, 90), "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
@@ -45,7 +36,7 @@ public static class ServiceDialogs
         var panel = root.AddComponent<UITermsPanel>();
         panel.Background = dim;
         panel.InnerCGroup = group;
-        panel.ScalableRect = RectTransform.Of(window.Object);
+        panel.ScalableRect = window.RectTransform;
         panel.AcceptButton = accept;
         panel.PrivacyButton = privacy;
         panel.TermsButton = terms;
@@ -81,18 +72,9 @@ public static class ServiceDialogs
     /// <summary>The rate-us pop-up's template: a dimmed background, a window with the question, yes and no, and a close cross.</summary>
     public static SceneObject BuildRateUsPopup()
     {
-        var root = SceneObject.CreateTemplate("UIRateUs");
-        var rect = root.AddComponent<RectTransform>();
-        rect.Stretch();
-        var background = root.AddComponent<Image>();
-        background.Color = new Color(0, 0, 0, 1);
-
-        var inner = Ui.CreateRect("Inner", rect);
-        inner.Stretch();
-        var group = inner.Object.AddComponent<CanvasGroup>();
-        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), new Vector2(1000, 560));
-        UiStyle.Label("SID_RATEUS_TITLE", window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_TITLE").At(new Vector2(0.5f, 0.78f), Vector2.Zero);
-        UiStyle.Label("SID_RATEUS_BODY", window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), Color.White).Localised("SID_RATEUS_BODY").At(new Vector2(0.5f, 0.55f), Vector2.Zero);
+        var (root, background, group, window) = ModalWindow("UIRateUs", new Vector2(1000, 560));
+        SidLabel(window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), new Vector2(0.5f, 0.78f));
+        SidLabel(window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), new Vector2(0.5f, 0.55f));
         var yes = LocalisedButton(window, new Vector2(340, 100), "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
         var no = LocalisedButton(window, new Vector2(340, 100), "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), Color.Hex("#46557A"));
         var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
@@ -101,7 +83,7 @@ public static class ServiceDialogs
         var panel = root.AddComponent<UIRateUs>();
         panel.Background = background;
         panel.InnerCGroup = group;
-        panel.ScalableRect = RectTransform.Of(window.Object);
+        panel.ScalableRect = window.RectTransform;
         panel.YesButton = yes;
         panel.NoButton = no;
         panel.CloseButton = close;
@@ -125,6 +107,28 @@ public static class ServiceDialogs
         canvas.Object.AddComponent<ModalOverlay>();
         return canvas.Object;
     }
+
+    /// <summary>
+    /// A modal's template: a black cover over the whole screen, an inner layer that fades as one group, and a window
+    /// of <paramref name="size"/> in the middle.
+    /// </summary>
+    static (SceneObject root, Image cover, CanvasGroup group, Image window) ModalWindow(string name, Vector2 size)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        var cover = root.AddComponent<Image>();
+        cover.Color = new Color(0, 0, 0, 1);
+        var inner = Ui.CreateRect("Inner", rect);
+        inner.Stretch();
+        var group = inner.Object.AddComponent<CanvasGroup>();
+        var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), size);
+        return (root, cover, group, window);
+    }
+
+    /// <summary>A white label named after its locale id, showing that id until the tables are read, centred at <paramref name="anchor"/>.</summary>
+    static Text SidLabel(Component parent, string sid, float size, Vector2 box, Vector2 anchor) =>
+        UiStyle.Label(sid, parent, sid, size, box, Color.White).Localised(sid).At(anchor, Vector2.Zero);
 
     static Button LocalisedButton(Component parent, Vector2 size, string name, string sid, Vector2 anchor, Color color)
     {

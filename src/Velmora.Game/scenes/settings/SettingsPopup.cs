@@ -14,11 +14,7 @@ public static class SettingsPopup
     /// <summary>The settings pop-up on <paramref name="popups"/>, inactive until shown, drawn with <paramref name="art"/>.</summary>
     public static UISettingPanel Build(Canvas popups, UiStyle.PanelSprites art)
     {
-        var (root, window) = UiStyle.PopupShell("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
-        // Wired while inactive: the panel sets itself up when first shown, with every reference in place.
-        root.SetActive(false);
-        var panel = root.AddComponent<UISettingPanel>();
-        UiStyle.WirePopup(panel, root, window);
+        var (panel, window) = UiStyle.Popup<UISettingPanel>("SettingsPanel", popups, art, new Vector2(820, 760), "SETTINGS", "SID_SETTINGS");
 
         float y = -140;
         (Button, Image, Image, Text) SwitchRow(string kind, string caption, string sid)
@@ -72,7 +68,7 @@ public static class SettingsPopup
         // Kept clear of the button row above it.
         version.At(new Vector2(1, 0), new Vector2(-110, 22));
         panel.m_version = version;
-        root.SetActive(false);
+        panel.Object.SetActive(false);
         return panel;
     }
 }
