@@ -58,32 +58,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return new Vector2(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y);
     }
 
-    public float VerticalNormalizedPosition
-    {
-        get
-        {
-            Bounds(out var c, out var v);
-            if (c.Height <= v.Height) return v.Y > c.Y ? 1 : 0;
-            return (v.Y - c.Y) / (c.Height - v.Height);
-        }
-        set => SetNormalized(1, value);
-    }
+    public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
 
-    public float HorizontalNormalizedPosition
-    {
-        get
-        {
-            Bounds(out var c, out var v);
-            if (c.Width <= v.Width) return v.X > c.X ? 1 : 0;
-            return (v.X - c.X) / (c.Width - v.Width);
-        }
-        set => SetNormalized(0, value);
-    }
+    public float HorizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
 
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set { SetNormalized(0, value.X); SetNormalized(1, value.Y); }
+    }
+
+    float GetNormalized(int axis)
+    {
+        Bounds(out var c, out var v);
+        float cMin = axis == 0 ? c.X : c.Y, vMin = axis == 0 ? v.X : v.Y;
+        float cSize = axis == 0 ? c.Width : c.Height, vSize = axis == 0 ? v.Width : v.Height;
+        if (cSize <= vSize) return vMin > cMin ? 1 : 0;
+        return (vMin - cMin) / (cSize - vSize);
     }
 
     void SetNormalized(int axis, float value)

@@ -78,6 +78,19 @@ public static class UiStyle
         return Sprite.Whole("ui-cup", tex);
     }
 
+    /// <summary>A filled five-pointed star of outer radius <paramref name="r"/>, one point up.</summary>
+    public static void Star(ImageBuilder g, float cx, float cy, float r, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = -MathF.PI / 2 + k * MathF.PI / 5;
+            float rr = k % 2 == 0 ? r : r * 0.45f;
+            pts[k] = new Vector2(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
+        }
+        g.FillPolygon(pts, color);
+    }
+
     /// <summary>A rounded image in the palette.</summary>
     public static Image RoundedImage(string name, Component parent, Color color, Sprite rounded, Vector2? size = null)
     {

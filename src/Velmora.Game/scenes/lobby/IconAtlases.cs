@@ -160,20 +160,8 @@ public static class IconAtlases
         for (int s = 0; s < level; s++)
         {
             float x = 64 + (s - (level - 1) / 2f) * 17;
-            Star(g, x, 64, 8, TextLight);
+            UiStyle.Star(g, x, 64, 8, TextLight);
         }
         g.StrokePolygon(outer, 3, Ink);
-    }
-
-    static void Star(ImageBuilder g, float cx, float cy, float r, Color color)
-    {
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (int k = 0; k < 10; k++)
-        {
-            float a = -MathF.PI / 2 + k * MathF.PI / 5;
-            float rr = k % 2 == 0 ? r : r * 0.45f;
-            pts[k] = new Vector2(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
-        }
-        g.FillPolygon(pts, color);
     }
 }

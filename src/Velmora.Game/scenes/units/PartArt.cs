@@ -108,7 +108,7 @@ public static class PartArt
                 g.Line(x0, y0 + fh, x0 + fw, y0, 7 * s, cc);
                 break;
             case Flag.Disc: g.FillCircle(w / 2f, h / 2f, fh * 0.28f, cb); break;
-            case Flag.Star: Star(g, w / 2f, h / 2f, fh * 0.32f, cb); break;
+            case Flag.Star: UiStyle.Star(g, w / 2f, h / 2f, fh * 0.32f, cb); break;
             case Flag.Chevron:
                 g.FillRect(x0, y0 + fh / 2, fw, fh / 2, cc);
                 g.FillPolygon([new(x0, y0), new(x0 + fw * 0.45f, y0 + fh / 2), new(x0, y0 + fh)], cb);
@@ -155,18 +155,6 @@ public static class PartArt
             }
     }
 
-    static void Star(ImageBuilder g, float cx, float cy, float r, Color c)
-    {
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float t = -MathF.PI / 2 + i * MathF.PI / 5;
-            float rr = i % 2 == 0 ? r : r * 0.45f;
-            pts[i] = new Vector2(cx + MathF.Cos(t) * rr, cy + MathF.Sin(t) * rr);
-        }
-        g.FillPolygon(pts, c);
-    }
-
     // ---- armors ----
 
     static readonly string[] s_armorColours = ["#8A5A34", "#8C949E", "#5A7A96", "#6A8A4A", "#B8C0CC", "#4A4E5A", "#9A3C3C", "#D8A830"];
@@ -190,7 +178,7 @@ public static class PartArt
             if (n >= 3) g.FillRect(w / 2f - 3, top, 6, ph, dark);
             if (n >= 4) { g.FillCircle(10, top + 4, 9, light); g.FillCircle(w - 10, top + 4, 9, light); }
             if (n >= 6) g.StrokeRoundedRect(10, top + 6, w - 20, ph - 12, 6, 3, dark);
-            if (n >= 8) Star(g, w / 2f, top + ph / 2f, 9, Color.Hex("#FFF2A0"));
+            if (n >= 8) UiStyle.Star(g, w / 2f, top + ph / 2f, 9, Color.Hex("#FFF2A0"));
         });
     }
 
@@ -312,7 +300,7 @@ public static class PartArt
     public static Sprite Flash() => Make("MuzzleFlash", 0.45f, 0.45f, new Vector2(0.3f, 0.5f), g =>
     {
         float c = g.Width / 2f;
-        Star(g, c, c, c - 2, Color.Hex("#FFE070"));
+        UiStyle.Star(g, c, c, c - 2, Color.Hex("#FFE070"));
         g.FillCircle(c, c, c * 0.35f, Color.White);
     }, a_outline: false);
 }
