@@ -8,8 +8,9 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// The look every builder shares: the palette and shapes of the boot and loading screens, the sprite sets a screen
-/// draws once per build, labels (a text centred in its box, shrunk to fit, localised by id, placed at an anchor) and
-/// the lobby panels' rounded buttons and pop-up windows.
+/// draws once per build, templates rooted in an image (the icon cells of grids and lists among them), labels (a text
+/// centred in its box, shrunk to fit, localised by id, placed at an anchor) and the lobby panels' rounded buttons and
+/// pop-up windows.
 /// </summary>
 public static class UiStyle
 {
@@ -100,7 +101,7 @@ public static class UiStyle
         return img;
     }
 
-    /// <summary>A template (copied by a list, a grid or a spawner) whose root is an image of <paramref name="size"/>.</summary>
+    /// <summary>A template (copied by lists and grids) rooted in an image of <paramref name="size"/>.</summary>
     public static Image ImageTemplate(string name, Vector2 size, Sprite sprite, Color color, ImageType type = ImageType.Simple)
     {
         var root = SceneObject.CreateTemplate(name);
@@ -112,7 +113,7 @@ public static class UiStyle
         return img;
     }
 
-    /// <summary>A cell template: a rounded button holding an icon that keeps its aspect and lets clicks through to it.</summary>
+    /// <summary>A cell template: a rounded button holding an icon that keeps its aspect and takes no clicks.</summary>
     public static (Image background, Image icon) IconCellTemplate(string name, Vector2 size, Sprite rounded, Color color, Vector2 iconSize)
     {
         var bg = ImageTemplate(name, size, rounded, color, ImageType.Sliced);
@@ -198,7 +199,7 @@ public static class UiStyle
 
     /// <summary>
     /// A pop-up of type <typeparamref name="T"/> on <paramref name="canvas"/>, inactive until shown: a dim cover that
-    /// fades, a centred window that scales, with a title and a close cross that closes it; the panel is kept when closed.
+    /// fades, a centred window that scales, with a title and a close cross; the panel is kept when closed.
     /// </summary>
     public static (T panel, RectTransform window) Popup<T>(string name, Canvas canvas, PanelSprites art, Vector2 size, string title, string sid)
         where T : PopupPanel, new()

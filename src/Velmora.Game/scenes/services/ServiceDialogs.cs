@@ -25,7 +25,7 @@ public static class ServiceDialogs
     /// <summary>The terms panel's template: a dimmed full screen with the terms text, a privacy link, a terms link and accept.</summary>
     public static SceneObject BuildTermsPanel(string privacyLink)
     {
-        var (root, dim, group, window) = ModalWindow("UITermsPanel", new Vector2(1100, 640));
+        var (panel, window) = ModalWindow<UITermsPanel>("UITermsPanel", new Vector2(1100, 640));
         SidLabel(window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), new Vector2(0.5f, 0.85f));
         SidLabel(window, "SID_TERMS_BODY", 34, new Vector2(960, 220), new Vector2(0.5f, 0.55f));
 
@@ -33,16 +33,12 @@ public static class ServiceDialogs
         var terms = LocalisedButton(window, new Vector2(360, 90), "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
         var accept = LocalisedButton(window, new Vector2(360, 90), "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.1f), Color.Hex("#F0C337"));
 
-        var panel = root.AddComponent<UITermsPanel>();
-        panel.Background = dim;
-        panel.InnerCGroup = group;
-        panel.ScalableRect = window.RectTransform;
         panel.AcceptButton = accept;
         panel.PrivacyButton = privacy;
         panel.TermsButton = terms;
         panel.PrivacyLink = privacyLink;
-        root.AddComponent<ModalOverlay>(); // only accepting leads on: Escape does nothing
-        return root;
+        panel.Object.AddComponent<ModalOverlay>(); // only accepting leads on: Escape does nothing
+        return panel.Object;
     }
 
     /// <summary>
@@ -72,7 +68,7 @@ public static class ServiceDialogs
     /// <summary>The rate-us pop-up's template: a dimmed background, a window with the question, yes and no, and a close cross.</summary>
     public static SceneObject BuildRateUsPopup()
     {
-        var (root, background, group, window) = ModalWindow("UIRateUs", new Vector2(1000, 560));
+        var (panel, window) = ModalWindow<UIRateUs>("UIRateUs", new Vector2(1000, 560));
         SidLabel(window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), new Vector2(0.5f, 0.78f));
         SidLabel(window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), new Vector2(0.5f, 0.55f));
         var yes = LocalisedButton(window, new Vector2(340, 100), "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
@@ -80,15 +76,11 @@ public static class ServiceDialogs
         var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
         RectTransform.Of(close.Object).Anchor(new Vector2(0.95f, 0.9f), Vector2.Zero, new Vector2(80, 80));
 
-        var panel = root.AddComponent<UIRateUs>();
-        panel.Background = background;
-        panel.InnerCGroup = group;
-        panel.ScalableRect = window.RectTransform;
         panel.YesButton = yes;
         panel.NoButton = no;
         panel.CloseButton = close;
-        root.AddComponent<ModalOverlay>().EscapeButton = close;
-        return root;
+        panel.Object.AddComponent<ModalOverlay>().EscapeButton = close;
+        return panel.Object;
     }
 
     /// <summary>The store review's desktop sheet: a title, a line and one button that ends it (and the flow).</summary>
@@ -109,10 +101,10 @@ public static class ServiceDialogs
     }
 
     /// <summary>
-    /// A modal's template: a black cover over the whole screen, an inner layer that fades as one group, and a window
-    /// of <paramref name="size"/> in the middle.
+    /// A modal's template with its panel: a black cover over the whole screen that fades, an inner layer that fades as
+    /// one group, and a window of <paramref name="size"/> in the middle that scales.
     /// </summary>
-    static (SceneObject root, Image cover, CanvasGroup group, Image window) ModalWindow(string name, Vector2 size)
+    static (T panel, Image window) ModalWindow<T>(string name, Vector2 size) where T : PopupPanel, new()
     {
         var root = SceneObject.CreateTemplate(name);
         var rect = root.AddComponent<RectTransform>();
@@ -123,10 +115,14 @@ public static class ServiceDialogs
         inner.Stretch();
         var group = inner.Object.AddComponent<CanvasGroup>();
         var window = Ui.CreateImage("Window", inner, Color.Hex("#243049"), size);
-        return (root, cover, group, window);
+        var panel = root.AddComponent<T>();
+        panel.Background = cover;
+        panel.InnerCGroup = group;
+        panel.ScalableRect = window.RectTransform;
+        return (panel, window);
     }
 
-    /// <summary>A white label named after its locale id, showing that id until the tables are read, centred at <paramref name="anchor"/>.</summary>
+    /// <summary>A white label named after its locale id, showing the id until the tables are read.</summary>
     static Text SidLabel(Component parent, string sid, float size, Vector2 box, Vector2 anchor) =>
         UiStyle.Label(sid, parent, sid, size, box, Color.White).Localised(sid).At(anchor, Vector2.Zero);
 
