@@ -57,6 +57,31 @@ public sealed class WindowTests : IDisposable
         Assert.True(N(6) == 0, $"frames 301-1800 allocated outside Aether: {m.Value}");
     }
 
+    [DisplayFact]
+    public void Frame_stats_over_a_run_as_long_as_the_frame_count_allows_start_without_reserving_it_all()
+    {
+        // The largest --frames the command line takes, with stats: the run starts, quits after three frames and prints them.
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            using var host = new Velmora.Engine.Hosting.WindowHost(
+                new Velmora.Engine.Hosting.WindowOptions { Width = 320, Height = 180, Audio = false, VSync = false, MaxFrames = int.MaxValue, FrameStats = true },
+                new Velmora.Engine.Hosting.HostOptions { DataDir = m_dir, LogToConsole = false, CaptureLog = true });
+            new Velmora.Engine.Core.SceneObject("Quitter").AddComponent<QuitAfterThreeFrames>();
+            Assert.Equal(0, host.Run());
+        }
+        finally { Console.SetOut(console); }
+        Assert.StartsWith("frame-stats: 3 frames;", output.ToString());
+    }
+
+    sealed class QuitAfterThreeFrames : Velmora.Engine.Core.Component
+    {
+        int m_frames;
+        protected override void OnUpdate() { if (++m_frames == 3) Velmora.Engine.Hosting.GameHost.Quit(); }
+    }
+
     [Fact]
     public void Help_exits_zero_and_unknown_flags_exit_two_with_the_usage()
     {

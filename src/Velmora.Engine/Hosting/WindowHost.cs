@@ -88,11 +88,14 @@ public sealed class WindowHost : GameHost
     sealed class FrameStats(int frames)
     {
         public const int SettledAfter = 300;
+        // Room ahead for a run of up to an hour at 60 frames/s: a --frames near int.MaxValue cannot be reserved whole,
+        // and a longer run grows the lists between frames, outside what a frame counts.
+        const int MostReserved = 60 * 60 * 60;
 
-        readonly List<double> m_frame = new(Math.Max(frames, 64));
-        readonly List<double> m_work = new(Math.Max(frames, 64));
-        readonly List<long> m_allocated = new(Math.Max(frames, 64));
-        readonly List<long> m_outsideAether = new(Math.Max(frames, 64));
+        readonly List<double> m_frame = new(Math.Clamp(frames, 64, MostReserved));
+        readonly List<double> m_work = new(Math.Clamp(frames, 64, MostReserved));
+        readonly List<long> m_allocated = new(Math.Clamp(frames, 64, MostReserved));
+        readonly List<long> m_outsideAether = new(Math.Clamp(frames, 64, MostReserved));
 
         public void Add(double frameSeconds, double presentSeconds, long allocatedBytes, long aetherBytes)
         {
