@@ -55,6 +55,13 @@ public static class PhysicsSettings
     /// </summary>
     public static void LoadJson(string json)
     {
+        // A name escaped as half a surrogate pair parses, but reading it as a string throws.
+        try { Apply(json); }
+        catch (InvalidOperationException e) { throw new FormatException($"a text that is not valid Unicode ({e.Message})", e); }
+    }
+
+    static void Apply(string json)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { throw new FormatException($"not valid JSON ({e.Message})", e); }

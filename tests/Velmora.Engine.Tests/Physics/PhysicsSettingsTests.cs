@@ -35,6 +35,9 @@ public sealed class PhysicsSettingsTests : PhysicsFixture
     [InlineData("""[ { "index": 20, "name": "Far" } ]""", "the settings are not a JSON object")]
     [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } """, "not valid JSON")]
     [InlineData("", "not valid JSON")]
+    [InlineData("""{ "layers": [ { "index": 20, "name": "F\uD800r" } ] }""", "a text that is not valid Unicode")]
+    [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } ], "collisions": { "F\uDC00": ["Unit"] } }""", "a text that is not valid Unicode")]
+    [InlineData("""{ "layers": [ { "index": 20, "name": "Far" } ], "collisions": { "Far": ["\uD800"] } }""", "a text that is not valid Unicode")]
     public void A_settings_document_with_a_fault_says_what_it_is_and_changes_nothing(string json, string fault)
     {
         PhysicsSettings.SetCollision(Unit, Sensor, false);
