@@ -29,9 +29,9 @@ public static class ServiceDialogs
         SidLabel(window, "SID_TERMS_TITLE", 56, new Vector2(1000, 90), new Vector2(0.5f, 0.85f));
         SidLabel(window, "SID_TERMS_BODY", 34, new Vector2(960, 220), new Vector2(0.5f, 0.55f));
 
-        var privacy = LocalisedButton(window, new Vector2(360, 90), "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), Color.Hex("#46557A"));
-        var terms = LocalisedButton(window, new Vector2(360, 90), "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), Color.Hex("#46557A"));
-        var accept = LocalisedButton(window, new Vector2(360, 90), "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.1f), Color.Hex("#F0C337"));
+        var privacy = LocalisedButton(window, new Vector2(360, 90), "Privacy", "SID_TERMS_PRIVACY", new Vector2(0.3f, 0.3f), UiStyle.PanelLight);
+        var terms = LocalisedButton(window, new Vector2(360, 90), "Terms", "SID_TERMS_TERMS", new Vector2(0.7f, 0.3f), UiStyle.PanelLight);
+        var accept = LocalisedButton(window, new Vector2(360, 90), "Accept", "SID_TERMS_ACCEPT", new Vector2(0.5f, 0.1f), UiStyle.Accent);
 
         panel.AcceptButton = accept;
         panel.PrivacyButton = privacy;
@@ -54,7 +54,7 @@ public static class ServiceDialogs
 
         string title = Locale.GetText(format == AdFormat.Rewarded ? "SID_AD_PLACEHOLDER_REWARDED" : "SID_AD_PLACEHOLDER_INTER");
         UiStyle.Label("Title", canvas, title, 72, new Vector2(1400, 120), Color.White).At(new Vector2(0.5f, 0.62f), Vector2.Zero);
-        var countdown = UiStyle.Label("Countdown", canvas, "", 48, new Vector2(1000, 80), Color.Hex("#F0C337")).At(new Vector2(0.5f, 0.45f), Vector2.Zero);
+        var countdown = UiStyle.Label("Countdown", canvas, "", 48, new Vector2(1000, 80), UiStyle.Accent).At(new Vector2(0.5f, 0.45f), Vector2.Zero);
 
         var close = Ui.CreateButton("Close", canvas, new Vector2(300, 90), Locale.GetText("SID_AD_PLACEHOLDER_CLOSE"));
         RectTransform.Of(close.Object).Anchor(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(300, 90));
@@ -71,9 +71,10 @@ public static class ServiceDialogs
         var (panel, window) = ModalWindow<UIRateUs>("UIRateUs", new Vector2(1000, 560));
         SidLabel(window, "SID_RATEUS_TITLE", 60, new Vector2(940, 100), new Vector2(0.5f, 0.78f));
         SidLabel(window, "SID_RATEUS_BODY", 38, new Vector2(940, 100), new Vector2(0.5f, 0.55f));
-        var yes = LocalisedButton(window, new Vector2(340, 100), "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), Color.Hex("#F0C337"));
-        var no = LocalisedButton(window, new Vector2(340, 100), "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), Color.Hex("#46557A"));
-        var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", Color.Hex("#46557A"));
+        var yes = LocalisedButton(window, new Vector2(340, 100), "Yes", "SID_RATEUS_YES", new Vector2(0.7f, 0.18f), UiStyle.Accent);
+        var no = LocalisedButton(window, new Vector2(340, 100), "No", "SID_RATEUS_NO", new Vector2(0.3f, 0.18f), UiStyle.PanelLight);
+        var close = Ui.CreateButton("Close", window, new Vector2(80, 80), "X", UiStyle.PanelLight);
+        LabelOn(close);
         RectTransform.Of(close.Object).Anchor(new Vector2(0.95f, 0.9f), Vector2.Zero, new Vector2(80, 80));
 
         panel.YesButton = yes;
@@ -92,7 +93,7 @@ public static class ServiceDialogs
         var window = Ui.CreateImage("Window", canvas, Color.Hex("#F4F1E8"), new Vector2(900, 420));
         UiStyle.Label("SID_REVIEW_TITLE", window, Locale.GetText("SID_REVIEW_TITLE"), 56, new Vector2(840, 100), Color.Hex("#1B2333")).At(new Vector2(0.5f, 0.8f), Vector2.Zero);
         UiStyle.Label("SID_REVIEW_BODY", window, Locale.GetText("SID_REVIEW_BODY"), 36, new Vector2(840, 100), Color.Hex("#46557A")).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
-        var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), Color.Hex("#F0C337"));
+        var submit = Ui.CreateButton("Submit", window, new Vector2(320, 90), Locale.GetText("SID_REVIEW_SUBMIT"), UiStyle.Accent);
         RectTransform.Of(submit.Object).Anchor(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320, 90));
         submit.OnClick.AddListener(close);
         // The store's own sheet: its one button ends it; Escape does nothing.
@@ -122,6 +123,15 @@ public static class ServiceDialogs
         return (panel, window);
     }
 
+    /// <summary>The button's label in dark ink on a light fill and in light on a dark one, so both read clearly.</summary>
+    static Text LabelOn(Button button)
+    {
+        var label = button.Object.GetComponentInChildren<Text>(true)!;
+        var fill = button.Object.GetComponent<Image>()!.Color;
+        label.Color = 0.299f * fill.R + 0.587f * fill.G + 0.114f * fill.B < 0.5f ? UiStyle.TextLight : Color.Black;
+        return label;
+    }
+
     /// <summary>A white label named after its locale id, showing the id until the tables are read.</summary>
     static Text SidLabel(Component parent, string sid, float size, Vector2 box, Vector2 anchor) =>
         UiStyle.Label(sid, parent, sid, size, box, Color.White).Localised(sid).At(anchor, Vector2.Zero);
@@ -129,7 +139,7 @@ public static class ServiceDialogs
     static Button LocalisedButton(Component parent, Vector2 size, string name, string sid, Vector2 anchor, Color color)
     {
         var b = Ui.CreateButton(name, parent, size, sid, color);
-        b.Object.GetComponentInChildren<Text>(true)?.Object.AddComponent<LocaleText>();
+        LabelOn(b).Object.AddComponent<LocaleText>();
         RectTransform.Of(b.Object).Anchor(anchor, Vector2.Zero, size);
         return b;
     }
