@@ -222,7 +222,6 @@ internal static class Lifecycle
         obj.m_destroyed = true;
         obj.SetActiveInHierarchyFlag(false);
         obj.CancelDestroyToken();
-        ObjectDestroyed?.Invoke(obj);
     }
 
     static void FinishComponent(Component c)
@@ -236,7 +235,6 @@ internal static class Lifecycle
         }
         c.OnFinished();
         c.m_destroyed = true;
-        ComponentDestroyed?.Invoke(c);
     }
 
     internal static void DestroyComponentNow(Component c)
@@ -246,10 +244,6 @@ internal static class Lifecycle
         c.Object.m_components.Remove(c);
         c.Object.ComponentsVersion++;
     }
-
-    /// <summary>Raised when an object is destroyed; engine services (tweens, physics) drop what they hold for it.</summary>
-    internal static event Action<SceneObject>? ObjectDestroyed;
-    internal static event Action<Component>? ComponentDestroyed;
 
     internal static void Reset()
     {
